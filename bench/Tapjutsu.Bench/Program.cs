@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Physics;
+
+// Headless engine figures: frame cost with N moving colliders, and the cost of ray casts.
+// Run: dotnet run -c Release --project bench/Tapjutsu.Bench [-- frames]
+int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
+var inv = CultureInfo.InvariantCulture;
+Console.WriteLine($"headless frame cost, {frames} frames of 1/60 s (one fixed step of 0.02 s in most frames)");
+Console.WriteLine("objects   mean us/frame   worst us/frame   game s per wall s");
+foreach (int n in new[] { 100, 1000, 5000 })
+{
+    var world = Bench.MovingField(n, seed: 1);
+    for (int i = 0; i < 60; i++) world.Step(1f / 60f); // warm up
+    var times = new double[frames];
+    var total = Stopwatch.StartNew();
+    for (int i = 0; i < frames; i++)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        world.Step(1f / 60f);
+        times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+    total.Stop();
+    double speed = frames / 60.0 / total.Elapsed.TotalSeconds;
+    Console.WriteLine($"{n,7}   {times.Average().ToString("0.0", inv),13}   {times.Max().ToString("0.0", inv),14}   {speed.ToString("0.0", inv),17}");
+}
+
+{
+    var world = Bench.MovingField(1000, seed: 2);
+    world.Step(1f / 60f);
+    var rnd = new RandomSource(3);
+    const int Rays = 1000;
+    int hits = 0;
+    for (int pass = 0; pass < 2; pass++) // the first pass warms up
+    {
+        hits = 0;
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Rays; i++)
+        {
+            var origin = new Vector3(rnd.Range(-60, 60), 0.5f, rnd.Range(-60, 60));
+            var dir = new Vector3(rnd.Range(-1, 1), 0, rnd.Range(-1, 1));
+            if (world.Raycast(origin, dir, 30f, out _)) hits++;
+        }
+        if (pass == 1)
+            Console.WriteLine($"1000 ray casts (30 units) among 1000 colliders: {Stopwatch.GetElapsedTime(t0).TotalMicroseconds.ToString("0", inv)} us ({hits} hits)");
+    }
+}
+
+static class Bench
+{
+    /// <summary>N objects with a trigger collider and a component that walks them around a 130x130 field.</summary>
+    public static World MovingField(int n, int seed)
+    {
+        var world = new World(seed: seed);
+        var rnd = new RandomSource(seed);
+        for (int i = 0; i < n; i++)
+        {
+            var o = new SceneObject($"mover{i}") { LocalPosition = new Vector3(rnd.Range(-65, 65), 0, rnd.Range(-65, 65)) };
+            o.AddComponent(new BoxCollider { isTrigger = i % 2 == 0, size = Vector3.One });
+            o.AddComponent(new Mover { heading = rnd.Range(0, 360), speed = rnd.Range(1, 4) });
+            world.Add(o);
+        }
+        return world;
+    }
+}
+
+sealed class Mover : Component
+{
+    public float heading;
+    public float speed;
+
+    protected override void FixedStep()
+    {
+        var p = Owner.Position + MathX.FromYaw(heading).Forward() * speed * Time.Delta;
+        if (MathF.Abs(p.X) > 65 || MathF.Abs(p.Z) > 65) heading = MathX.WrapDegrees(heading + 180);
+        else Owner.Position = p;
+    }
+}
+
+static class QuaternionForward
+{
+    public static Vector3 Forward(this Quaternion q) => Vector3.Transform(MathX.Forward, q);
+}

@@ -1,0 +1,73 @@
+using Tapjutsu.Engine.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Tapjutsu.Engine.Content;
+
+/// <summary>
+/// The objects of one file being built (a scene's roots, or a template's root) and the references written in
+/// that file. References resolve once the whole file is built, so they may point forward.
+/// </summary>
+internal sealed class BuildScope(ContentLibrary library, ContentFile file, Faults faults, bool objectReferences = true)
+{
+    readonly record struct Pending(YamlNode Node, string Path, string What, string Target, Type Wanted, Action<object> Assign);
+
+    readonly List<Pending> _pending = new();
+    readonly List<Action> _after = new();
+
+    public ContentLibrary Library { get; } = library;
+    public ContentFile File { get; } = file;
+    public Faults Faults { get; } = faults;
+    public List<SceneObject> Roots { get; } = new();
+
+    public void Fault(YamlNode node, string path, string message) => Faults.Add(File.RelativePath, Yaml.Line(node), path, message);
+
+    /// <summary>Asks for the object at <paramref name="target"/> (or its component of type <paramref name="wanted"/>).</summary>
+    public void Refer(YamlNode node, string path, string what, string target, Type wanted, Action<object> assign)
+    {
+        if (!objectReferences) Fault(node, path, $"{what}: object references cannot be written here");
+        else if (!target.StartsWith('/')) Fault(node, path, $"{what}: a reference is an absolute path like /Root/Child, not '{target}'");
+        else _pending.Add(new Pending(node, path, what, target, wanted, assign));
+    }
+
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Runs once the references are resolved.</summary>
+    public void AfterReferences(Action action) => _after.Add(action);
+
+    public void ResolveReferences()
+    {
+        foreach (var p in _pending)
+        {
+            var obj = Find(p.Target);
+            if (obj is null)
+            {
+                Fault(p.Node, p.Path, $"{p.What}: no object at '{p.Target}'");
+                continue;
+            }
+            if (p.Wanted == typeof(SceneObject))
+            {
+                p.Assign(obj);
+                continue;
+            }
+            var component = obj.GetComponent(p.Wanted);
+            if (component is null) Fault(p.Node, p.Path, $"{p.What}: '{p.Target}' has no {p.Wanted.Name}");
+            else p.Assign(component);
+        }
+        _pending.Clear();
+        foreach (var action in _after) action();
+        _after.Clear();
+    }
+
+    SceneObject? Find(string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        var o = Roots.Find(r => r.Name == parts[0]);
+        for (int i = 1; i < parts.Length && o is not null; i++)
+        {
+            string part = parts[i];
+            o = o.Children.FirstOrDefault(c => c.Name == part);
+        }
+        return o;
+    }
+}

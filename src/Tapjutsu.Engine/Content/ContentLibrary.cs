@@ -1,0 +1,341 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Tapjutsu.Engine.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Tapjutsu.Engine.Content;
+
+/// <summary>
+/// The game's data: the scene list and scene files, object templates and named assets, read from a content
+/// folder. Loading reads and checks every file; scenes build afresh on each load, templates once on first use.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    public const string SceneListFile = "scenes.yaml";
+    const string TemplatesFolder = "templates";
+    const string AssetsFolder = "assets";
+
+    static readonly ConcurrentDictionary<string, TypeCatalog> Catalogs = new();
+
+    sealed record SceneEntry(string Name, ContentFile File);
+
+    sealed record BuiltTemplate(SceneObject Root, IReadOnlyList<ContentError> Errors);
+
+    readonly string _root;
+    readonly List<SceneEntry> _scenes = new();
+    readonly Dictionary<string, ContentFile> _templateFiles = new(StringComparer.Ordinal);
+    readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
+    readonly Dictionary<string, BuiltTemplate> _built = new(StringComparer.Ordinal);
+    readonly List<string> _building = new();
+    readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+
+    ContentLibrary(string root, TypeCatalog types)
+    {
+        _root = root;
+        Types = types;
+    }
+
+    internal TypeCatalog Types { get; }
+
+    /// <summary>The content folder this library was read from.</summary>
+    public string Root => _root;
+
+    /// <summary>
+    /// Reads the content under <paramref name="contentRoot"/>. Component classes and asset kinds are looked up
+    /// in <paramref name="assemblies"/> (the engine's is always included).
+    /// </summary>
+    /// <exception cref="ContentException">Every fault in the scene list, the files' syntax and the assets.</exception>
+    public static ContentLibrary Load(string contentRoot, IEnumerable<Assembly> assemblies)
+    {
+        var list = assemblies.Prepend(typeof(World).Assembly).Distinct().ToArray();
+        var types = Catalogs.GetOrAdd(string.Join("|", list.Select(a => a.FullName)), _ => new TypeCatalog(list));
+        var library = new ContentLibrary(Path.GetFullPath(contentRoot), types);
+        var faults = new Faults();
+        if (!Directory.Exists(library._root))
+            faults.Add(SceneListFile, 0, "", $"content folder '{library._root}' not found");
+        else
+        {
+            library.ReadSceneList(faults);
+            library.ReadTemplateFiles(faults);
+            library.ReadAssets(faults);
+        }
+        faults.ThrowIfAny();
+        return library;
+    }
+
+    /// <summary>The content folder of the nearest folder at or above <paramref name="startDir"/> that holds content/scenes.yaml.</summary>
+    public static string? FindContentRoot(string startDir)
+    {
+        for (var dir = new DirectoryInfo(Path.GetFullPath(startDir)); dir is not null; dir = dir.Parent)
+        {
+            string content = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(content, SceneListFile))) return content;
+        }
+        return null;
+    }
+
+    // ---- scenes ----
+
+    public int Count => _scenes.Count;
+
+    public string NameAt(int position) => _scenes[position].Name;
+
+    /// <summary>Fresh root objects of the scene at <paramref name="position"/>, in file order.</summary>
+    /// <exception cref="ContentException">The scene's faults, and those of the templates it uses.</exception>
+    public IReadOnlyList<SceneObject> Build(int position)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(position);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(position, _scenes.Count);
+        var faults = new Faults();
+        var roots = BuildScene(_scenes[position].File, faults);
+        faults.ThrowIfAny();
+        return roots;
+    }
+
+    void ReadSceneList(Faults faults)
+    {
+        var file = ContentFile.Read(_root, SceneListFile, faults);
+        if (file.Root is null) return;
+        var scope = new BuildScope(this, file, faults, objectReferences: false);
+        if (OnlyList(scope, file.Root, "scenes") is not { } list) return;
+
+        var byPosition = new Dictionary<int, SceneEntry>();
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in list)
+        {
+            if (item is not YamlMappingNode map)
+            {
+                scope.Fault(item, "", $"expected {{ position: n, name: x, file: scenes/x.yaml }}, got {Yaml.Describe(item)}");
+                continue;
+            }
+            foreach (var (k, _) in map.Children)
+                if (Yaml.KeyText(k) is not ("position" or "name" or "file"))
+                    scope.Fault(k, "", $"unknown key '{Yaml.KeyText(k)}' in the scene list (takes position, name, file)");
+            var positionNode = Yaml.Get(map, "position");
+            var nameNode = Yaml.Get(map, "name");
+            var fileNode = Yaml.Get(map, "file");
+            int? position = positionNode is null ? null : Values.ParseScalar(positionNode, typeof(int)) as int?;
+            string? name = nameNode is null ? null : Yaml.Text(nameNode);
+            string? path = fileNode is null ? null : Yaml.Text(fileNode);
+            if (position is null) scope.Fault(positionNode ?? map, "", "a scene needs a position (an int)");
+            if (name is null) scope.Fault(nameNode ?? map, "", "a scene needs a name");
+            if (path is null) scope.Fault(fileNode ?? map, "", "a scene needs a file");
+            if (position is null || name is null || path is null) continue;
+
+            var entry = new SceneEntry(name, ReadReferenced(scope, fileNode!, path));
+            if (!names.Add(name)) scope.Fault(nameNode!, "", $"scene name '{name}' is used twice");
+            if (position < 0 || position >= list.Children.Count)
+                scope.Fault(positionNode!, "", $"scene '{name}': position {position} is outside 0..{list.Children.Count - 1} (positions run from 0 without gaps)");
+            else if (!byPosition.TryAdd(position.Value, entry))
+                scope.Fault(positionNode!, "", $"scene '{name}': position {position} is used twice");
+        }
+        if (faults.Count > 0) return;
+        for (int i = 0; i < list.Children.Count; i++) _scenes.Add(byPosition[i]);
+    }
+
+    /// <summary>A file named inside another: a missing one is reported where it is named.</summary>
+    ContentFile ReadReferenced(BuildScope s, YamlNode node, string relativePath)
+    {
+        relativePath = relativePath.Replace('\\', '/');
+        if (File.Exists(Path.Combine(_root, relativePath))) return ContentFile.Read(_root, relativePath, s.Faults);
+        s.Fault(node, "", $"file '{relativePath}' not found");
+        return ContentFile.Missing(relativePath);
+    }
+
+    /// <summary>The list under the single key of a file's root mapping.</summary>
+    static YamlSequenceNode? OnlyList(BuildScope s, YamlNode root, string key)
+    {
+        if (root is not YamlMappingNode map || Yaml.Get(map, key) is not { } value)
+        {
+            s.Fault(root, "", $"expected a mapping with '{key}:'");
+            return null;
+        }
+        foreach (var (k, _) in map.Children)
+            if (Yaml.KeyText(k) != key) s.Fault(k, "", $"unknown key '{Yaml.KeyText(k)}' (the file holds '{key}:')");
+        if (value is YamlSequenceNode seq) return seq;
+        if (!Yaml.IsNull(value)) s.Fault(value, "", $"{key}: expected a list, got {Yaml.Describe(value)}");
+        return new YamlSequenceNode();
+    }
+
+    List<SceneObject> BuildScene(ContentFile file, Faults faults)
+    {
+        var scope = new BuildScope(this, file, faults);
+        if (file.Root is null || OnlyList(scope, file.Root, "objects") is not { } list) return scope.Roots;
+        foreach (var item in list)
+            if (ObjectBuilder.Build(scope, item, null, ObjectBuilder.TemplateKey) is { } o)
+                scope.Roots.Add(o);
+        scope.ResolveReferences();
+        return scope.Roots;
+    }
+
+    // ---- templates ----
+
+    /// <summary>Every template name ("enemies/Velmora"), sorted.</summary>
+    public IReadOnlyList<string> TemplateNames => _templateFiles.Keys.Order(StringComparer.Ordinal).ToArray();
+
+    public bool HasTemplate(string name) => _templateFiles.ContainsKey(name);
+
+    /// <summary>The template of this name, the same instance each time; it builds on first use.</summary>
+    /// <exception cref="KeyNotFoundException">No template file of that name.</exception>
+    public ObjectTemplate Template(string name) =>
+        FindTemplate(name) ?? throw new KeyNotFoundException($"no template '{name}' under {TemplatesFolder}/");
+
+    internal ObjectTemplate? FindTemplate(string name)
+    {
+        if (_templates.TryGetValue(name, out var t)) return t;
+        if (!_templateFiles.ContainsKey(name)) return null;
+        t = new ObjectTemplate(name, () =>
+        {
+            var built = BuildTemplate(name);
+            if (built.Errors.Count > 0) throw new ContentException(built.Errors);
+            return built.Root;
+        });
+        _templates[name] = t;
+        return t;
+    }
+
+    void ReadTemplateFiles(Faults faults)
+    {
+        string folder = Path.Combine(_root, TemplatesFolder);
+        foreach (var (name, relative) in YamlFilesUnder(folder))
+            _templateFiles[name] = ContentFile.Read(_root, $"{TemplatesFolder}/{relative}", faults);
+    }
+
+    /// <summary>Content names ("enemies/Velmora") and paths relative to <paramref name="folder"/> of its YAML files.</summary>
+    static IEnumerable<(string Name, string Relative)> YamlFilesUnder(string folder)
+    {
+        if (!Directory.Exists(folder)) return [];
+        return Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .Select(r => (r[..^".yaml".Length], r));
+    }
+
+    BuiltTemplate BuildTemplate(string name)
+    {
+        if (_built.TryGetValue(name, out var done)) return done;
+        var file = _templateFiles[name];
+        var faults = new Faults();
+        var scope = new BuildScope(this, file, faults);
+        _building.Add(name);
+        SceneObject? root = null;
+        if (file.Root is not null)
+            root = ObjectBuilder.Build(scope, file.Root, null, ObjectBuilder.BaseKey, defaultName: name[(name.LastIndexOf('/') + 1)..]);
+        root ??= new SceneObject(name);
+        scope.Roots.Add(root);
+        scope.ResolveReferences();
+        _building.RemoveAt(_building.Count - 1);
+        var built = new BuiltTemplate(root, faults.List.ToArray());
+        _built[name] = built;
+        return built;
+    }
+
+    /// <summary>
+    /// A fresh copy of the template named by <paramref name="nameNode"/> (a scene's instance or a template's base),
+    /// or null after a fault. The template's own faults count as faults of the file that uses it.
+    /// </summary>
+    internal SceneObject? CopyOfTemplate(BuildScope s, YamlNode nameNode, string path)
+    {
+        if (Yaml.Text(nameNode) is not { } name || nameNode is not YamlScalarNode)
+        {
+            s.Fault(nameNode, path, $"expected a template name like enemies/Velmora, got {Yaml.Describe(nameNode)}");
+            return null;
+        }
+        if (!_templateFiles.ContainsKey(name))
+        {
+            s.Fault(nameNode, path, $"unknown template '{name}'");
+            return null;
+        }
+        if (_building.Contains(name))
+        {
+            s.Fault(nameNode, path, $"template cycle: {string.Join(" -> ", _building.SkipWhile(n => n != name))} -> {name}");
+            return null;
+        }
+        var built = BuildTemplate(name);
+        s.Faults.AddRange(built.Errors);
+        return ObjectCopier.Copy(built.Root);
+    }
+
+    // ---- assets ----
+
+    /// <summary>The asset of this name.</summary>
+    /// <exception cref="KeyNotFoundException">No asset of that name and kind.</exception>
+    public T Asset<T>(string name) where T : class =>
+        FindAsset(name, typeof(T), out var error) as T ?? throw new KeyNotFoundException(error);
+
+    internal object? FindAsset(string name, Type type, out string? error)
+    {
+        error = null;
+        if (!_assets.TryGetValue(name, out var asset)) error = $"unknown asset '{name}'";
+        else if (!type.IsInstanceOfType(asset)) error = $"asset '{name}' is a {asset.GetType().Name}, not a {type.Name}";
+        else return asset;
+        return null;
+    }
+
+    void ReadAssets(Faults faults)
+    {
+        // Every asset exists before any is bound, so assets may name each other in any order.
+        var toBind = new List<(BuildScope Scope, YamlMappingNode Map, object Asset, string Name)>();
+        foreach (var (_, relative) in YamlFilesUnder(Path.Combine(_root, AssetsFolder)))
+        {
+            var file = ContentFile.Read(_root, $"{AssetsFolder}/{relative}", faults);
+            if (file.Root is null) continue;
+            var scope = new BuildScope(this, file, faults, objectReferences: false);
+            if (OnlyList(scope, file.Root, "assets") is not { } list) continue;
+            foreach (var item in list)
+                if (CreateAsset(scope, item) is { } entry)
+                    toBind.Add((scope, entry.Map, entry.Asset, entry.Name));
+        }
+        foreach (var (scope, map, asset, name) in toBind)
+            Values.BindFields(scope, asset, map, name, asset.GetType().Name, key => key is "kind" or "name");
+    }
+
+    (YamlMappingNode Map, object Asset, string Name)? CreateAsset(BuildScope s, YamlNode item)
+    {
+        if (item is not YamlMappingNode map)
+        {
+            s.Fault(item, "", $"expected {{ kind: Type, name: x, ... }}, got {Yaml.Describe(item)}");
+            return null;
+        }
+        var kindNode = Yaml.Get(map, "kind");
+        var nameNode = Yaml.Get(map, "name");
+        string? kindName = kindNode is null ? null : Yaml.Text(kindNode);
+        string? name = nameNode is null ? null : Yaml.Text(nameNode);
+        if (name is null) s.Fault(nameNode ?? map, "", "an asset needs a name");
+        if (kindName is null) s.Fault(kindNode ?? map, name ?? "", "an asset needs a kind");
+        if (name is null || kindName is null) return null;
+
+        var kind = Types.AssetKind(kindName, out var error);
+        if (kind is null)
+        {
+            s.Fault(kindNode!, name, error!);
+            return null;
+        }
+        if (_assets.ContainsKey(name))
+        {
+            s.Fault(nameNode!, name, $"asset name '{name}' is used twice");
+            return null;
+        }
+        object asset;
+        try { asset = Activator.CreateInstance(kind)!; }
+        catch (TargetInvocationException e)
+        {
+            s.Fault(kindNode!, name, $"cannot create {kind.Name}: {e.InnerException?.Message}");
+            return null;
+        }
+        _assets[name] = asset;
+        return (map, asset, name);
+    }
+
+    // ---- checks ----
+
+    /// <summary>Builds every template and every scene once.</summary>
+    /// <exception cref="ContentException">Every fault found, each once.</exception>
+    public void CheckAll()
+    {
+        var faults = new Faults();
+        foreach (var name in TemplateNames) faults.AddRange(BuildTemplate(name).Errors);
+        foreach (var scene in _scenes) BuildScene(scene.File, faults);
+        faults.ThrowIfAny();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Reflection;
+using Tapjutsu.Engine.Interface;
+using Tapjutsu.Engine.Physics;
+
+namespace Tapjutsu.Engine.Core;
+
+/// <summary>Maps a content field name that cannot be a C# member name (a field named like its class).</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class DataNameAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
+
+/// <summary>Marks a public field the content loader and the copier must leave alone.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RuntimeOnlyAttribute : Attribute;
+
+/// <summary>
+/// Behaviour attached to an object. Override only the callbacks you need: the world calls a callback only
+/// on components whose class overrides it.
+/// </summary>
+public abstract class Component
+{
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject Owner { get; internal set; } = null!;
+
+    internal bool Removed { get; set; }
+    internal bool Started { get; set; }
+    internal bool StartQueued { get; set; }
+    internal bool Woken { get; set; }
+    internal long Sequence { get; set; }
+
+    bool _enabled = true;
+
+    /// <summary>A disabled component gets no fixed step, frame or drawing callbacks.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            OnEnabledChanged();
+        }
+    }
+
+    private protected virtual void OnEnabledChanged() => Owner?.World?.OnComponentEnabledChanged(this);
+
+    /// <summary>Clears engine state on a fresh copy (the game fields stay as copied).</summary>
+    internal virtual void ResetEngineState()
+    {
+        Removed = false;
+        Started = false;
+        StartQueued = false;
+        Woken = false;
+        Sequence = 0;
+    }
+
+    public bool IsAlive => !Removed && Owner is not null && Owner.IsAlive;
+
+    public World World => Owner.World ?? throw new MissingObjectException($"'{Owner.Name}' is not in a world");
+
+    public TimeState Time => World.Time;
+
+    public EngineLog Log => World.Log;
+
+    // Shorthands used throughout game code.
+    public string Name => Owner.Name;
+    public string Tag => Owner.Tag;
+
+    // ---- callbacks ----
+
+    /// <summary>When the object comes into being, or first becomes active.</summary>
+    protected internal virtual void Wake() { }
+
+    /// <summary>Once, before the first fixed step, frame or contact. Start a routine here for a timed start.</summary>
+    protected internal virtual void Start() { }
+
+    protected internal virtual void FixedStep() { }
+
+    protected internal virtual void Frame() { }
+
+    protected internal virtual void ContactBegin(Collider other) { }
+
+    protected internal virtual void ContactEnd(Collider other) { }
+
+    protected internal virtual void DrawInterface(ImmediateUi ui) { }
+
+    protected internal virtual void BecameVisible() { }
+
+    protected internal virtual void BecameInvisible() { }
+
+    protected internal virtual void ApplicationPause(bool paused) { }
+
+    // ---- helpers for game code ----
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public T AddComponent<T>() where T : Component, new() => Owner.AddComponent<T>();
+
+    /// <summary>Starts a routine now: it runs inside this call up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator<Wait> body) => World.Routines.Start(this, body);
+
+    public Routine StartRoutine(IEnumerable<Wait> body) => StartRoutine(body.GetEnumerator());
+
+    public void StopRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Calls the public no-argument operation <paramref name="operation"/> of this component after a delay.</summary>
+    public void CallLater(string operation, float delaySeconds) => World.Routines.CallLater(this, operation, delaySeconds);
+
+    public override string ToString() => $"{GetType().Name} on {Owner?.Path ?? "(none)"}";
+
+    // ---- which callbacks a type overrides ----
+
+    [Flags]
+    internal enum Hooks
+    {
+        None = 0,
+        Wake = 1, Start = 2, FixedStep = 4, Frame = 8, ContactBegin = 16, ContactEnd = 32,
+        DrawInterface = 64, BecameVisible = 128, BecameInvisible = 256, ApplicationPause = 512,
+    }
+
+    static readonly Dictionary<Type, Hooks> HookCache = new();
+
+    internal Hooks Overrides
+    {
+        get
+        {
+            var type = GetType();
+            lock (HookCache)
+            {
+                if (HookCache.TryGetValue(type, out var h)) return h;
+                h = Hooks.None;
+                foreach (Hooks hook in Enum.GetValues<Hooks>())
+                {
+                    if (hook == Hooks.None) continue;
+                    var m = type.GetMethod(hook.ToString(), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+                    if (m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
+                        h |= hook;
+                }
+                HookCache[type] = h;
+                return h;
+            }
+        }
+    }
+}

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Tapjutsu.Engine.Maths;
+
+namespace Tapjutsu.Engine.Core;
+
+/// <summary>Thrown when game code touches an object that was removed; the engine ends that callback there.</summary>
+public sealed class MissingObjectException(string message) : Exception(message);
+
+/// <summary>
+/// An object of a scene or of a template: name, tag, layer, parent, ordered children, active flag, pose
+/// and components. A root's position and rotation are stored as written; a child's follow its parent at once.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<SceneObject> ChildList = new();
+    internal readonly List<Component> ComponentList = new();
+
+    Vector3 _localPosition;
+    Quaternion _localRotation = Quaternion.Identity;
+    Vector3 _localScale = Vector3.One;
+    string _name;
+    int _layer;
+
+    public SceneObject(string name = "Object") => _name = name;
+
+    /// <summary>The world this object lives in; null for a template or a detached object.</summary>
+    public World? World { get; internal set; }
+
+    /// <summary>Scene order: objects of a scene in file order, then spawned ones in creation order.</summary>
+    internal long Order { get; set; }
+
+    internal bool Removed { get; private set; }
+    internal bool Woken { get; set; }
+
+    /// <summary>True while the object is in a world and not removed. Use this, never a null test, on held references.</summary>
+    public bool IsAlive => World is not null && !Removed;
+
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? "";
+    }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = Math.Clamp(value, 0, 31);
+    }
+
+    /// <summary>The object's own flag; see <see cref="ActiveInScene"/> for the effective state.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    public bool ActiveInScene
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o.ActiveSelf) return false;
+            return true;
+        }
+    }
+
+    /// <summary>Alive and active in the scene: what callbacks, contacts and lookups require.</summary>
+    public bool IsLive => IsAlive && ActiveInScene;
+
+    public SceneObject? Parent { get; private set; }
+
+    public IReadOnlyList<SceneObject> Children => ChildList;
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.Parent is not null) o = o.Parent;
+            return o;
+        }
+    }
+
+    /// <summary>Path from the root, "/Canvas/Button1" style.</summary>
+    public string Path => Parent is null ? "/" + Name : Parent.Path + "/" + Name;
+
+    internal void Require()
+    {
+        if (Removed) throw new MissingObjectException($"object '{Name}' was removed");
+    }
+
+    public void SetActive(bool active)
+    {
+        Require();
+        if (ActiveSelf == active) return;
+        bool wasLive = ActiveInScene;
+        ActiveSelf = active;
+        World?.OnActiveChanged(this, wasLive);
+    }
+
+    // ---- pose ----
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; World?.PoseChanged(this); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = MathX.SafeNormalize(value); World?.PoseChanged(this); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; World?.PoseChanged(this); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(_localRotation);
+        set => LocalRotation = MathX.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            if (Parent is null) return _localPosition;
+            Parent.WorldPose(out var pp, out var pr, out var ps);
+            return pp + Vector3.Transform(_localPosition * ps, pr);
+        }
+        set
+        {
+            Require();
+            if (Parent is null) { LocalPosition = value; return; }
+            Parent.WorldPose(out var pp, out var pr, out var ps);
+            var local = Vector3.Transform(value - pp, Quaternion.Conjugate(pr));
+            LocalPosition = new Vector3(Div(local.X, ps.X), Div(local.Y, ps.Y), Div(local.Z, ps.Z));
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : MathX.SafeNormalize(Parent.Rotation * _localRotation);
+        set
+        {
+            Require();
+            var q = MathX.SafeNormalize(value);
+            LocalRotation = Parent is null ? q : Quaternion.Conjugate(Parent.Rotation) * q;
+        }
+    }
+
+    /// <summary>Product of the scales down the chain (rotation shear is not modelled).</summary>
+    public Vector3 WorldScale => Parent is null ? _localScale : Parent.WorldScale * _localScale;
+
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.FromEuler(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(MathX.Forward, Rotation);
+    public Vector3 Up => Vector3.Transform(MathX.Up, Rotation);
+    public Vector3 Right => Vector3.Transform(MathX.Right, Rotation);
+
+    /// <summary>World position, rotation and scale in one walk up the chain.</summary>
+    public void WorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (Parent is null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        Parent.WorldPose(out var pp, out var pr, out var ps);
+        position = pp + Vector3.Transform(_localPosition * ps, pr);
+        rotation = pr * _localRotation;
+        scale = ps * _localScale;
+    }
+
+    /// <summary>Turns about the object's own axes by Euler angles in degrees.</summary>
+    public void Rotate(Vector3 eulerDegrees) => Rotation = Rotation * MathX.FromEuler(eulerDegrees);
+
+    public void Rotate(float x, float y, float z) => Rotate(new Vector3(x, y, z));
+
+    /// <summary>Moves along the object's own axes.</summary>
+    public void Translate(Vector3 delta) => Position += Vector3.Transform(delta, Rotation);
+
+    /// <summary>Moves in world axes.</summary>
+    public void TranslateWorld(Vector3 delta) => Position += delta;
+
+    /// <summary>A point in this object's local space, in world space.</summary>
+    public Vector3 LocalToWorld(Vector3 local)
+    {
+        WorldPose(out var p, out var r, out var s);
+        return p + Vector3.Transform(local * s, r);
+    }
+
+    static float Div(float a, float b) => b == 0 ? 0 : a / b;
+
+    // ---- hierarchy ----
+
+    /// <summary>Re-parents, keeping the world pose when <paramref name="keepWorldPose"/> is set.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    {
+        Require();
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot be parented under its own child");
+        if (parent is not null && parent.World != World)
+            throw new InvalidOperationException($"'{Name}' and '{parent.Name}' are not in the same world");
+
+        WorldPose(out var pos, out var rot, out _);
+        bool wasLive = ActiveInScene;
+        Parent?.ChildList.Remove(this);
+        Parent = parent;
+        parent?.ChildList.Add(this);
+        if (keepWorldPose)
+        {
+            Position = pos;
+            Rotation = rot;
+        }
+        World?.PoseChanged(this);
+        if (World is not null && wasLive != ActiveInScene) World.OnActiveChanged(this, wasLive);
+    }
+
+    /// <summary>Adds a child while building (content, templates, tests) without pose conversion.</summary>
+    public SceneObject AddChild(SceneObject child)
+    {
+        if (child.Parent is not null) child.Parent.ChildList.Remove(child);
+        child.Parent = this;
+        ChildList.Add(child);
+        if (World is not null && child.World is null) World.Attach(child);
+        return child;
+    }
+
+    /// <summary>The first descendant (depth first, in child order) with this exact name, or a "/"-separated path.</summary>
+    public SceneObject? FindChild(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            SceneObject? o = this;
+            foreach (var part in nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+            {
+                o = o.ChildList.Find(c => c.Name == part && !c.Removed);
+                if (o is null) return null;
+            }
+            return o;
+        }
+        foreach (var c in ChildList)
+        {
+            if (c.Removed) continue;
+            if (c.Name == nameOrPath) return c;
+            var d = c.FindChild(nameOrPath);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>This object and every descendant, depth first.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in ChildList.ToArray())
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    // ---- components ----
+
+    public T? GetComponent<T>() where T : class
+    {
+        Require();
+        foreach (var c in ComponentList)
+            if (c is T t && !c.Removed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        Require();
+        foreach (var c in ComponentList)
+            if (type.IsInstanceOfType(c) && !c.Removed) return c;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        foreach (var o in SelfAndDescendants())
+        {
+            var c = o.Removed ? null : o.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        Require();
+        var list = new List<T>();
+        foreach (var c in ComponentList)
+            if (c is T t && !c.Removed) list.Add(t);
+        return list;
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        Require();
+        if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
+        component.Owner = this;
+        ComponentList.Add(component);
+        World?.AttachComponent(component);
+        return component;
+    }
+
+    internal void MarkRemoved()
+    {
+        Removed = true;
+        foreach (var c in ComponentList) c.Removed = true;
+    }
+
+    internal void DetachFromParentForTeardown()
+    {
+        Parent?.ChildList.Remove(this);
+        Parent = null;
+    }
+
+    public override string ToString() => Path;
+}

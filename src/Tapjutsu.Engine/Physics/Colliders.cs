@@ -1,0 +1,130 @@
+using System.Numerics;
+using Tapjutsu.Engine.Core;
+
+namespace Tapjutsu.Engine.Physics;
+
+/// <summary>A collider on its object's layer; trigger or solid; its enabled flag is the component's.</summary>
+public abstract class Collider : Component
+{
+    public bool isTrigger;
+
+    /// <summary>Centre in the object's local space.</summary>
+    public Vector3 center;
+
+    [NotCopied] internal CollisionProxy? Proxy;
+    [NotCopied] internal bool Dirty;
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { isTrigger = value; MarkDirty(); }
+    }
+
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; MarkDirty(); }
+    }
+
+    public SceneObject Object => Owner;
+
+    internal abstract CollisionProxy CreateProxy(CollisionSpace space);
+
+    /// <summary>Pushes the world-scaled dimensions to the proxy.</summary>
+    internal abstract void UpdateShape(CollisionSpace space, Vector3 worldScale);
+
+    internal void MarkDirty() => Owner?.World?.Physics.MarkDirty(this);
+
+    internal override void ResetEngineState()
+    {
+        base.ResetEngineState();
+        Proxy = null;
+        Dirty = false;
+    }
+
+    private protected override void OnEnabledChanged()
+    {
+        base.OnEnabledChanged();
+        MarkDirty();
+    }
+
+    protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+}
+
+public sealed class BoxCollider : Collider
+{
+    public Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; MarkDirty(); }
+    }
+
+    internal override CollisionProxy CreateProxy(CollisionSpace space) =>
+        space.AddBox(Vector3.Abs(size) * 0.5f, Vector3.Zero, Quaternion.Identity, isTrigger, Owner.Layer, this);
+
+    internal override void UpdateShape(CollisionSpace space, Vector3 worldScale) =>
+        space.SetBox(Proxy!, Vector3.Abs(size * worldScale) * 0.5f);
+}
+
+public sealed class SphereCollider : Collider
+{
+    public float radius = 0.5f;
+
+    internal override CollisionProxy CreateProxy(CollisionSpace space) =>
+        space.AddSphere(MathF.Abs(radius), Vector3.Zero, Quaternion.Identity, isTrigger, Owner.Layer, this);
+
+    internal override void UpdateShape(CollisionSpace space, Vector3 worldScale) =>
+        space.SetSphere(Proxy!, MathF.Abs(radius) * MathF.Max(MaxAbs(worldScale.X, worldScale.Y), MathF.Abs(worldScale.Z)));
+}
+
+/// <summary>A capsule standing along the object's local y axis; height includes the caps.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float radius = 0.5f;
+    public float height = 2f;
+
+    internal override CollisionProxy CreateProxy(CollisionSpace space) =>
+        space.AddCapsule(MathF.Abs(radius), HalfCylinder(MathF.Abs(radius), MathF.Abs(height)), Vector3.Zero, Quaternion.Identity, isTrigger, Owner.Layer, this);
+
+    internal override void UpdateShape(CollisionSpace space, Vector3 worldScale)
+    {
+        float r = MathF.Abs(radius) * MaxAbs(worldScale.X, worldScale.Z);
+        float h = MathF.Abs(height * worldScale.Y);
+        space.SetCapsule(Proxy!, r, HalfCylinder(r, h));
+    }
+
+    static float HalfCylinder(float r, float h) => MathF.Max(0f, h * 0.5f - r);
+}
+
+/// <summary>Velocity, gravity and drag; no collision response (the game moves by triggers and rays).</summary>
+public sealed class RigidBody : Component
+{
+    public static readonly Vector3 Gravity = new(0, -9.81f, 0);
+
+    public Vector3 velocity;
+    public bool useGravity = true;
+    public float drag;
+    public bool isKinematic;
+
+    public Vector3 Velocity
+    {
+        get => velocity;
+        set => velocity = value;
+    }
+
+    internal void Integrate(float dt)
+    {
+        if (isKinematic) return;
+        if (useGravity) velocity += Gravity * dt;
+        if (drag > 0) velocity *= MathF.Max(0f, 1f - drag * dt);
+        if (velocity != Vector3.Zero) Owner.Position += velocity * dt;
+    }
+}
+
+/// <summary>A ray's nearest hit.</summary>
+public readonly record struct RayHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
+{
+    public SceneObject Object => Collider.Owner;
+}

@@ -1,0 +1,254 @@
+using System.Globalization;
+using System.Text.Json;
+using Tapjutsu.Engine.Core;
+
+namespace Tapjutsu.Engine.Settings;
+
+/// <summary>
+/// Integer values under string keys (ordinal, case-sensitive), kept in memory and saved to one JSON object.
+/// Saving never throws into the game: a failed save is logged and tried again at the next save point.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>The shortest real time between two saves made by <see cref="Tick"/>.</summary>
+    public const double SaveInterval = 1.0;
+
+    /// <summary>Anything bigger is not a file we wrote; it is treated like one that does not parse.</summary>
+    const long MaxFileBytes = 1 << 20;
+
+    readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    readonly EngineLog _log;
+    readonly Func<DateTime> _utcNow;
+    double _now;
+    double _lastSaveAttempt = double.NegativeInfinity;
+    bool _lastSaveFailed;
+
+    // A file that did not parse and could not be moved aside yet; it must go before anything replaces it.
+    bool _unreadableInPlace;
+
+    /// <param name="path">The settings file; null keeps the values in memory only.</param>
+    /// <param name="utcNow">Stamps the name of a file moved aside.</param>
+    public StoredSettings(string? path, EngineLog log, Func<DateTime>? utcNow = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        FilePath = path is null ? null : System.IO.Path.GetFullPath(path);
+        if (FilePath is not null) Load(FilePath);
+    }
+
+    /// <summary>The full path of the settings file, or null for a memory-only store.</summary>
+    public string? FilePath { get; }
+
+    public bool HasUnsavedChanges { get; private set; }
+
+    public int Count => _values.Count;
+
+    /// <summary>Runs after the temporary file is written and flushed, before the rename. Tests use it to stage a crash.</summary>
+    internal Action<string>? AfterTempWritten { get; set; }
+
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out int value) ? value : 0;
+    }
+
+    /// <summary>
+    /// The stored value when it is a valid index into <paramref name="count"/> items, else 0. Stored values are
+    /// outside input (a hand-edited file, an older game); anything used as an index goes through here.
+    /// </summary>
+    public int GetIndex(string key, int count)
+    {
+        int value = GetInt(key);
+        return value >= 0 && value < count ? value : 0;
+    }
+
+    public bool Contains(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // A lone surrogate cannot be written as JSON; refusing it here keeps every later save possible.
+        if (!IsWellFormed(key)) throw new ArgumentException("A settings key must be well-formed text.", nameof(key));
+        if (_values.TryGetValue(key, out int old) && old == value) return;
+        _values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    public bool Remove(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_values.Remove(key)) return false;
+        HasUnsavedChanges = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Called once a frame with the real (unscaled) clock in seconds; that clock is the only time the store
+    /// knows. Saves when something changed and the last save, or failed attempt, is at least
+    /// <see cref="SaveInterval"/> ago. A clock that went backwards does not hold saving up.
+    /// </summary>
+    public void Tick(double realSeconds)
+    {
+        if (double.IsFinite(realSeconds)) _now = realSeconds;
+        bool due = _now - _lastSaveAttempt >= SaveInterval || _now < _lastSaveAttempt;
+        if (HasUnsavedChanges && due) Save();
+    }
+
+    /// <summary>Saves now if anything changed. False when the save failed; the values stay in memory.</summary>
+    public bool Save()
+    {
+        if (!HasUnsavedChanges) return true;
+        _lastSaveAttempt = _now;
+        if (FilePath is null)
+        {
+            HasUnsavedChanges = false;
+            return true;
+        }
+
+        string temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(FilePath)!);
+            if (_unreadableInPlace)
+            {
+                MoveAside(FilePath);
+                _unreadableInPlace = false;
+            }
+            WriteFile(temp);
+            AfterTempWritten?.Invoke(temp);
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            _lastSaveFailed = true;
+            _log.Warning($"Settings could not be saved to {FilePath} ({e.Message}); keeping them in memory and trying again at the next save.");
+            return false;
+        }
+
+        HasUnsavedChanges = false;
+        if (_lastSaveFailed) _log.Info($"Settings saved to {FilePath} after an earlier failure.");
+        _lastSaveFailed = false;
+        return true;
+    }
+
+    void WriteFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                writer.WriteNumber(key, value);
+            writer.WriteEndObject();
+        }
+        stream.Flush(flushToDisk: true);
+    }
+
+    void Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+            {
+                SetAside(path, $"it is larger than {MaxFileBytes} bytes");
+                return;
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            SetAside(path, $"it cannot be read ({e.Message})");
+            return;
+        }
+
+        var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
+        string? fault = Parse(bytes, parsed);
+        if (fault is not null)
+        {
+            SetAside(path, fault);
+            return;
+        }
+        foreach (var (key, value) in parsed) _values[key] = value;
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns why they do not parse, or null.</summary>
+    static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
+            foreach (var property in root.EnumerateObject())
+            {
+                // Name throws InvalidOperationException for an escaped lone surrogate.
+                string key = property.Name;
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                    return $"the value of \"{key}\" is not a 32-bit integer";
+                into[key] = value;
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return $"it is not valid JSON ({e.Message})";
+        }
+    }
+
+    /// <summary>Moves an unusable file out of the way (never rewriting it) and starts empty.</summary>
+    void SetAside(string path, string why)
+    {
+        try
+        {
+            string moved = MoveAside(path) ?? throw new IOException("it is not a regular file");
+            _log.Warning($"Settings file {path} was unusable ({why}); moved it to {moved} and started with empty settings.");
+        }
+        catch (Exception e) when (IsFileFailure(e))
+        {
+            _unreadableInPlace = true;
+            _log.Warning($"Settings file {path} was unusable ({why}) and could not be moved aside ({e.Message}); started with empty settings and will move it before saving.");
+        }
+    }
+
+    /// <summary>Renames the file to a free <c>.corrupt-&lt;UTC time&gt;</c> name beside it; null when there is no file.</summary>
+    string? MoveAside(string path)
+    {
+        if (!File.Exists(path)) return null;
+        string stem = path + ".corrupt-" + _utcNow().ToUniversalTime().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (int n = 0; ; n++)
+        {
+            string candidate = n == 0 ? stem : $"{stem}-{n}";
+            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
+            File.Move(path, candidate, overwrite: false);
+            return candidate;
+        }
+    }
+
+    static bool IsFileFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tapjutsu.Engine.Content;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Input;
+
+namespace Tapjutsu;
+
+/// <summary>Runs the engine without a window on a fixed 60 Hz clock, with optional scripted input.</summary>
+public static class HeadlessHost
+{
+    public const float FrameLength = 1f / 60f;
+
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
+    {
+        ContentLibrary content;
+        ScriptedInput? script = null;
+        try
+        {
+            content = GameBoot.LoadContent(options.ContentDir);
+            if (options.InputFile is string file) script = ScriptedInput.Load(file);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine("Tapjutsu cannot start: the content has faults.");
+            errors.WriteLine(e.Message);
+            return 2;
+        }
+        catch (ScriptedInputException e)
+        {
+            errors.WriteLine($"Tapjutsu cannot start: {e.Message}");
+            return 2;
+        }
+        catch (IOException e)
+        {
+            errors.WriteLine($"Tapjutsu cannot start: {e.Message}");
+            return 2;
+        }
+
+        var world = GameBoot.CreateWorld(options, content);
+        if (GameBoot.ResolveScene(content, options.Scene) is not int position)
+        {
+            errors.WriteLine($"Tapjutsu cannot start: no scene named or numbered '{options.Scene}'.");
+            return 2;
+        }
+        world.LoadNow(position);
+
+        double seconds = Math.Max(0, options.Seconds);
+        long frames = (long)Math.Ceiling(seconds / FrameLength - 1e-9);
+        var watch = Stopwatch.StartNew();
+        double worst = 0;
+        for (long i = 0; i < frames && !world.App.QuitRequested; i++)
+        {
+            script?.Apply(world.Time.RealClock, world.Input);
+            long before = Stopwatch.GetTimestamp();
+            world.Step(FrameLength);
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(before).TotalMilliseconds);
+        }
+        watch.Stop();
+        world.Shutdown();
+
+        var inv = CultureInfo.InvariantCulture;
+        output.WriteLine($"scene        {world.ScenePosition} \"{world.SceneName}\"");
+        output.WriteLine($"game time    {world.Time.Clock.ToString("0.###", inv)} s in {watch.Elapsed.TotalSeconds.ToString("0.###", inv)} s wall");
+        output.WriteLine($"frames       {world.Time.FrameCount} (worst {worst.ToString("0.###", inv)} ms)");
+        output.WriteLine($"fixed steps  {world.Time.FixedStepCount}");
+        output.WriteLine($"live objects {world.LiveObjectCount}");
+        output.WriteLine($"log lines    {world.Log.Count}");
+        foreach (var line in world.Log.Lines.TakeLast(10))
+            output.WriteLine($"  [{line.Level.ToString().ToLowerInvariant()}] {line.Clock.ToString("0.00", inv)} {line.Message}");
+        return 0;
+    }
+}

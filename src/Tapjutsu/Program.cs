@@ -1,0 +1,31 @@
+using System.CommandLine;
+using Tapjutsu;
+
+var headless = new Option<bool>("--headless") { Description = "Run without a window on a fixed clock and print a summary." };
+var scene = new Option<string?>("--scene") { Description = "Scene to start, by name or list position (default: position 0)." };
+var seconds = new Option<double>("--seconds") { Description = "Headless: game seconds to run.", DefaultValueFactory = _ => 10 };
+var seed = new Option<int?>("--seed") { Description = "Seed for the random source (repeatable runs)." };
+var input = new Option<FileInfo?>("--input") { Description = "Headless: a scripted input file." };
+var dataDir = new Option<DirectoryInfo?>("--data-dir") { Description = "Folder for stored settings and screenshots." };
+var content = new Option<DirectoryInfo?>("--content") { Description = "Content folder (default: the content/ folder found above the program)." };
+
+var root = new RootCommand("Tapjutsu: a 3D ninja action game.") { headless, scene, seconds, seed, input, dataDir, content };
+root.SetAction(parse =>
+{
+    var options = new LaunchOptions
+    {
+        Scene = parse.GetValue(scene),
+        Seconds = parse.GetValue(seconds),
+        Seed = parse.GetValue(seed),
+        InputFile = parse.GetValue(input)?.FullName,
+        DataDir = parse.GetValue(dataDir)?.FullName,
+        ContentDir = parse.GetValue(content)?.FullName,
+    };
+    if (!parse.GetValue(headless))
+    {
+        Console.WriteLine("The game window comes with the next step of Tapjutsu; for now run with --headless.");
+        return 0;
+    }
+    return HeadlessHost.Run(options, Console.Out, Console.Error);
+});
+return root.Parse(args).Invoke();

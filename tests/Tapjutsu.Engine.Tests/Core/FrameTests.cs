@@ -1,0 +1,132 @@
+using System.Numerics;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Physics;
+
+namespace Tapjutsu.Engine.Tests.Core;
+
+public class FrameTests
+{
+    [Theory]
+    [InlineData(0.02f, 1)]
+    [InlineData(0.05f, 2)]      // 0.01 carried over
+    [InlineData(0.01f, 0)]
+    [InlineData(1.0f, 16)]      // capped at 0.333 s of simulated time
+    public void Fixed_steps_follow_the_accumulator(float dt, int expectedSteps)
+    {
+        var world = new World();
+        world.Step(dt);
+        Assert.Equal(expectedSteps, world.Time.FixedStepCount);
+    }
+
+    [Fact]
+    public void Wake_runs_for_every_object_of_a_batch_before_any_start_and_start_before_first_update()
+    {
+        var world = new World();
+        var a = new Recorder();
+        var b = new Recorder();
+        var root = new SceneObject("root");
+        root.AddComponent(a);
+        root.AddChild(new SceneObject("child")).AddComponent(b);
+        var shared = new List<string>();
+        world.Add(root);
+        Assert.Equal(["wake"], a.Events);
+        Assert.Equal(["wake"], b.Events);
+        world.Step(0.02f);
+        Assert.Equal(["wake", "start", "fixed@1", "frame@1"], a.Events);
+    }
+
+    [Fact]
+    public void State_set_in_a_contact_is_seen_by_the_next_fixed_step_not_the_one_before()
+    {
+        var world = new World();
+        bool flagged = false;
+        var seenInFixed = new List<bool>();
+        var hero = new Recorder { OnBegin = (_, _) => flagged = true, OnFixed = _ => seenInFixed.Add(flagged) };
+        world.Trigger("hero", Vector3.Zero, hero);
+        world.Trigger("attack", Vector3.Zero);
+        world.Step(0.04f); // two fixed steps: the contact begins in the first physics step
+        Assert.Equal([false, true], seenInFixed);
+    }
+
+    [Fact]
+    public void A_press_is_seen_by_every_fixed_step_of_its_frame_and_by_none_of_a_frame_without_one()
+    {
+        var world = new World();
+        var seen = new List<(long frame, bool down)>();
+        var probe = new Recorder { OnFixed = r => seen.Add((r.Time.FrameCount, r.World.Input.GetButtonDown("Fire1"))) };
+        world.Add("probe", probe);
+        world.Step(0.001f);
+        world.Input.SetPrimary(true);
+        world.Step(0.06f); // three fixed steps, all see the press
+        world.Input.SetPrimary(true);
+        world.Step(0.02f); // still held: not pressed this frame
+        Assert.Equal(3, seen.Count(s => s.frame == 2 && s.down));
+        Assert.DoesNotContain(seen, s => s.frame == 3 && s.down);
+    }
+
+    [Fact]
+    public void Time_scale_zero_runs_no_fixed_step_freezes_waits_and_frames_see_dt_zero()
+    {
+        var world = new World();
+        var deltas = new List<float>();
+        var probe = new Recorder { OnFrame = r => deltas.Add(r.Time.Delta) };
+        world.Add("probe", probe);
+        bool resumed = false;
+        world.Step(0.02f);
+        probe.StartRoutine(WaitThen(0.1f, () => resumed = true));
+        long fixedBefore = world.Time.FixedStepCount;
+        world.Time.Scale = 0;
+        world.Run(30);
+        Assert.Equal(fixedBefore, world.Time.FixedStepCount);
+        Assert.False(resumed);
+        Assert.All(deltas.Skip(1), d => Assert.Equal(0f, d));
+        world.Time.Scale = 1;
+        world.Run(10);
+        Assert.True(resumed);
+    }
+
+    [Fact]
+    public void An_exception_ends_only_that_callback_and_is_logged()
+    {
+        var world = new World();
+        var after = new Recorder();
+        world.Add("bad", new Thrower());
+        world.Add("good", after);
+        world.Run(3);
+        Assert.Equal(3, after.Count("frame"));
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Debug && l.Message.Contains("Thrower") && l.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void Reading_a_removed_object_ends_the_callback_at_that_point_keeping_earlier_effects()
+    {
+        var world = new World();
+        var gone = world.Add("gone");
+        world.Remove(gone);
+        int before = 0, after = 0;
+        world.Add("probe", new Recorder
+        {
+            OnFrame = r =>
+            {
+                before++;
+                _ = gone.Position;
+                gone.Position = Vector3.One;
+                after++;
+            },
+        });
+        world.Run(2);
+        Assert.Equal(2, before);
+        Assert.Equal(0, after);
+    }
+
+    sealed class Thrower : Component
+    {
+        protected internal override void Frame() => throw new InvalidOperationException("boom");
+    }
+
+    internal static IEnumerator<Wait> WaitThen(float seconds, Action then)
+    {
+        yield return Wait.For(seconds);
+        then();
+    }
+}

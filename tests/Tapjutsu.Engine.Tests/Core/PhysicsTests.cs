@@ -1,0 +1,267 @@
+using System.Numerics;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Physics;
+
+namespace Tapjutsu.Engine.Tests.Core;
+
+public class CollisionSpaceTests
+{
+    public static TheoryData<string, Vector3, float, bool> PairCases => new()
+    {
+        // shape pair, offset of the second, its yaw, overlapping?
+        { "box-box", new Vector3(0.99f, 0, 0), 0f, true },
+        { "box-box", new Vector3(1.01f, 0, 0), 0f, false },
+        { "box-box", new Vector3(1.15f, 0, 0), 45f, true },    // a rotated corner reaches 0.5 + 0.707
+        { "box-box", new Vector3(1.25f, 0, 0), 45f, false },
+        { "sphere-sphere", new Vector3(0.7f, 0.7f, 0), 0f, true },   // 0.99 apart, radii 0.5
+        { "sphere-sphere", new Vector3(0.72f, 0.72f, 0), 0f, false },
+        { "box-sphere", new Vector3(0.9f, 0.9f, 0), 0f, false },   // bounds overlap, the corner does not reach
+        { "box-sphere", new Vector3(0.99f, 0, 0), 0f, true },
+        { "capsule-sphere", new Vector3(0, 1.95f, 0), 0f, true },   // capsule tip at 1.5
+        { "capsule-sphere", new Vector3(1.05f, 0, 0), 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PairCases))]
+    public void Overlaps_come_from_the_exact_shapes(string pair, Vector3 offset, float yaw, bool overlapping)
+    {
+        var space = new CollisionSpace();
+        var kinds = pair.Split('-');
+        Add(space, kinds[0], Vector3.Zero, Quaternion.Identity, trigger: true);
+        Add(space, kinds[1], offset, MathX.FromYaw(yaw), trigger: false);
+        var found = new List<(CollisionProxy, CollisionProxy)>();
+        space.FindTriggerOverlaps(found);
+        Assert.Equal(overlapping, found.Count == 1);
+    }
+
+    static CollisionProxy Add(CollisionSpace s, string kind, Vector3 at, Quaternion rot, bool trigger, int layer = 0) => kind switch
+    {
+        "box" => s.AddBox(new Vector3(0.5f), at, rot, trigger, layer, null),
+        "sphere" => s.AddSphere(0.5f, at, rot, trigger, layer, null),
+        _ => s.AddCapsule(0.5f, 1f, at, rot, trigger, layer, null),
+    };
+
+    [Fact]
+    public void Solid_pairs_and_disabled_proxies_are_not_reported_and_a_pose_update_moves_the_overlap()
+    {
+        var s = new CollisionSpace();
+        var a = Add(s, "box", Vector3.Zero, Quaternion.Identity, trigger: false);
+        var b = Add(s, "box", new Vector3(0.5f, 0, 0), Quaternion.Identity, trigger: false);
+        var found = new List<(CollisionProxy, CollisionProxy)>();
+        s.FindTriggerOverlaps(found);
+        Assert.Empty(found);
+        b.IsTrigger = true;
+        s.FindTriggerOverlaps(found);
+        Assert.Single(found);
+        found.Clear();
+        b.Enabled = false;
+        s.FindTriggerOverlaps(found);
+        Assert.Empty(found);
+        b.Enabled = true;
+        s.SetPose(b, new Vector3(30, 0, 0), Quaternion.Identity);
+        s.FindTriggerOverlaps(found);
+        Assert.Empty(found);
+        s.SetPose(a, new Vector3(29.5f, 0, 0), Quaternion.Identity);
+        s.FindTriggerOverlaps(found);
+        Assert.Single(found);
+    }
+}
+
+public class ContactTests
+{
+    static (World world, Recorder hero, SceneObject attack) Pair(bool heroTrigger = true)
+    {
+        var world = new World();
+        var hero = new Recorder();
+        var h = new SceneObject("hero");
+        h.AddComponent(new BoxCollider { isTrigger = heroTrigger });
+        h.AddComponent(hero);
+        world.Add(h);
+        var attack = world.Trigger("attack", new Vector3(0.5f, 0, 0));
+        return (world, hero, attack);
+    }
+
+    [Fact]
+    public void A_contact_begins_once_per_episode_and_ends_on_separation()
+    {
+        var (world, hero, attack) = Pair();
+        world.Run(10);
+        Assert.Equal(1, hero.Count("begin:attack"));
+        attack.Position = new Vector3(5, 0, 0);
+        world.Run(2);
+        Assert.Equal(1, hero.Count("end:attack"));
+        attack.Position = new Vector3(0.5f, 0, 0);
+        world.Run(2);
+        Assert.Equal(2, hero.Count("begin:attack"));
+    }
+
+    public enum Breaker { DisableCollider, Deactivate, Remove }
+
+    [Theory]
+    [InlineData(Breaker.DisableCollider)]
+    [InlineData(Breaker.Deactivate)]
+    [InlineData(Breaker.Remove)]
+    public void A_contact_ends_when_the_other_side_is_disabled_deactivated_or_removed(Breaker how)
+    {
+        var (world, hero, attack) = Pair();
+        world.Run(2);
+        switch (how)
+        {
+            case Breaker.DisableCollider: attack.GetComponent<BoxCollider>()!.Enabled = false; break;
+            case Breaker.Deactivate: attack.SetActive(false); break;
+            case Breaker.Remove: world.Remove(attack); break;
+        }
+        world.Run(2);
+        Assert.Equal(1, hero.Count("end:attack"));
+        if (how == Breaker.DisableCollider)
+        {
+            // Enabled again while still overlapping: a new episode begins.
+            attack.GetComponent<BoxCollider>()!.Enabled = true;
+            world.Run(2);
+            Assert.Equal(2, hero.Count("begin:attack"));
+        }
+    }
+
+    [Fact]
+    public void Contacts_reach_only_the_colliders_own_object_not_its_parent()
+    {
+        var world = new World();
+        var parentProbe = new Recorder();
+        var root = new SceneObject("hero");
+        root.AddComponent(parentProbe);
+        var zone = root.AddChild(new SceneObject("AreaPerto"));
+        zone.AddComponent(new SphereCollider { isTrigger = true, radius = 2 });
+        var zoneProbe = new Recorder();
+        zone.AddComponent(zoneProbe);
+        world.Add(root);
+        world.Trigger("enemy", new Vector3(1, 0, 0));
+        world.Run(2);
+        Assert.Equal(1, zoneProbe.Count("begin:enemy"));
+        Assert.Equal(0, parentProbe.Count("begin"));
+    }
+
+    [Fact]
+    public void Solid_solid_pairs_give_no_contacts_and_one_trigger_is_enough()
+    {
+        var (world, hero, attack) = Pair(heroTrigger: false);
+        attack.GetComponent<BoxCollider>()!.IsTrigger = false;
+        world.Run(3);
+        Assert.Equal(0, hero.Count("begin"));
+        attack.GetComponent<BoxCollider>()!.IsTrigger = true;
+        world.Run(2);
+        Assert.Equal(1, hero.Count("begin:attack"));
+    }
+
+    [Fact]
+    public void An_object_removed_in_a_contact_gets_no_more_of_that_batch()
+    {
+        var world = new World();
+        var hero = new Recorder { OnBegin = (r, _) => r.World.Remove(r.Owner) };
+        world.Trigger("hero", Vector3.Zero, hero);
+        world.Trigger("a", new Vector3(0.3f, 0, 0));
+        world.Trigger("b", new Vector3(-0.3f, 0, 0));
+        world.Run(3);
+        Assert.Equal(1, hero.Count("begin"));
+    }
+
+    [Fact]
+    public void A_spawned_collider_already_overlapping_begins_at_the_next_physics_step_after_its_start()
+    {
+        var world = new World();
+        var target = new Recorder();
+        world.Trigger("target", Vector3.Zero, target);
+        world.Run(2);
+        var template = new SceneObject("Shot");
+        template.AddComponent(new SphereCollider { isTrigger = true });
+        var startedBeforeContact = false;
+        var shotProbe = new Recorder();
+        template.AddComponent(shotProbe);
+        world.Add("spawner", new Recorder
+        {
+            OnFixed = r =>
+            {
+                if (r.Time.FixedStepCount != 3) return;
+                var shot = r.World.Spawn(new ObjectTemplate("attacks/Shot", template), Vector3.Zero, Quaternion.Identity);
+                shot.Name = "named-at-spawn";
+            },
+        });
+        world.Run(2);
+        Assert.Equal(1, target.Count("begin:named-at-spawn"));
+        var live = world.Find("named-at-spawn")!.GetComponent<Recorder>()!;
+        startedBeforeContact = live.Events.IndexOf("start") < live.Events.IndexOf("begin:target");
+        Assert.True(startedBeforeContact);
+    }
+
+    [Fact]
+    public void A_rigid_body_moves_its_object_and_children_ride_along()
+    {
+        var world = new World();
+        var o = new SceneObject("shuriken");
+        o.AddComponent(new RigidBody { useGravity = false, velocity = new Vector3(10, 0, 0) });
+        var child = o.AddChild(new SceneObject("blade") { LocalPosition = new Vector3(0, 1, 0) });
+        world.Add(o);
+        world.Step(0.1f); // five fixed steps of 0.2 units
+        Assert.Equal(1f, o.Position.X, 4);
+        Assert.Equal(1f, child.Position.X, 4);
+        Assert.Equal(1f, child.Position.Y, 4);
+        o.Position = Vector3.Zero; // a direct write keeps the velocity
+        world.Step(0.02f);
+        Assert.Equal(0.2f, o.Position.X, 4);
+    }
+}
+
+public class RayTests
+{
+    static World Row(out SceneObject near, out SceneObject far)
+    {
+        var world = new World();
+        near = new SceneObject("near") { LocalPosition = new Vector3(0, 0, 5), Layer = 3 };
+        near.AddComponent(new BoxCollider { isTrigger = true });
+        far = new SceneObject("far") { LocalPosition = new Vector3(0, 0, 10) };
+        far.AddComponent(new SphereCollider { radius = 1 });
+        world.Add(near);
+        world.Add(far);
+        return world;
+    }
+
+    [Theory]
+    [InlineData(~0, 20f, "near", 4.5f)]
+    [InlineData(1 << 0, 20f, "far", 9f)]        // the near trigger is on layer 3
+    [InlineData(1 << 3, 20f, "near", 4.5f)]
+    [InlineData(~0, 4f, null, 0f)]              // too short
+    [InlineData(1 << 5, 20f, null, 0f)]
+    public void A_ray_returns_the_nearest_hit_on_the_mask(int mask, float length, string? expected, float distance)
+    {
+        var world = Row(out _, out _);
+        bool hit = world.Raycast(Vector3.Zero, new Vector3(0, 0, 2), length, out var h, mask);
+        Assert.Equal(expected is not null, hit);
+        if (!hit) return;
+        Assert.Equal(expected, h.Object.Name);
+        Assert.Equal(distance, h.Distance, 3);
+        Assert.Equal(new Vector3(0, 0, distance).Z, h.Point.Z, 3);
+        Assert.Equal(-1f, h.Normal.Z, 3);
+    }
+
+    [Fact]
+    public void A_ray_ignores_a_collider_it_starts_inside_and_sees_current_transforms()
+    {
+        var world = Row(out var near, out var far);
+        Assert.True(world.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, 20, out var h));
+        Assert.Equal("far", h.Object.Name);
+        far.Position = new Vector3(0, 0, 7); // moved in the same update, before the ray
+        Assert.True(world.Raycast(new Vector3(0, 0, 5), Vector3.UnitZ, 20, out h));
+        Assert.Equal(1f, h.Distance, 3);
+        near.SetActive(false);
+        Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, 20, out h));
+        Assert.Equal("far", h.Object.Name);
+    }
+
+    [Fact]
+    public void A_zero_direction_or_length_hits_nothing()
+    {
+        var world = Row(out _, out _);
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.Zero, 20, out _));
+        Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 0, out _));
+    }
+}
