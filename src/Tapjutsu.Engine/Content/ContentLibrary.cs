@@ -217,14 +217,20 @@ public sealed class ContentLibrary : ISceneSource
         var file = _templateFiles[name];
         var faults = new Faults();
         var scope = new BuildScope(this, file, faults);
-        _building.Add(name);
         SceneObject? root = null;
-        if (file.Root is not null)
-            root = ObjectBuilder.Build(scope, file.Root, null, ObjectBuilder.BaseKey, defaultName: name[(name.LastIndexOf('/') + 1)..]);
-        root ??= new SceneObject(name);
-        scope.Roots.Add(root);
-        scope.ResolveReferences();
-        _building.RemoveAt(_building.Count - 1);
+        _building.Add(name);
+        try
+        {
+            if (file.Root is not null)
+                root = ObjectBuilder.Build(scope, file.Root, null, ObjectBuilder.BaseKey, defaultName: name[(name.LastIndexOf('/') + 1)..]);
+            root ??= new SceneObject(name);
+            scope.Roots.Add(root);
+            scope.ResolveReferences();
+        }
+        finally
+        {
+            _building.RemoveAt(_building.Count - 1);
+        }
         var built = new BuiltTemplate(root, faults.List.ToArray());
         _built[name] = built;
         return built;
@@ -236,7 +242,7 @@ public sealed class ContentLibrary : ISceneSource
     /// </summary>
     internal SceneObject? CopyOfTemplate(BuildScope s, YamlNode nameNode, string path)
     {
-        if (Yaml.Text(nameNode) is not { } name || nameNode is not YamlScalarNode)
+        if (Yaml.Text(nameNode) is not { } name)
         {
             s.Fault(nameNode, path, $"expected a template name like enemies/Velmora, got {Yaml.Describe(nameNode)}");
             return null;

@@ -80,7 +80,7 @@ internal static class ObjectBuilder
 
     static void ReadText(BuildScope s, YamlNode node, string path, string what, Action<string> assign)
     {
-        if (Yaml.Text(node) is { } text && node is YamlScalarNode) assign(text);
+        if (Yaml.Text(node) is { } text) assign(text);
         else s.Fault(node, path, $"{what}: expected a string, got {Yaml.Describe(node)}");
     }
 

@@ -74,7 +74,7 @@ internal static class OnClickReader
     static (YamlNode Node, string Text)? Required(BuildScope s, YamlMappingNode map, string key, string path, string what)
     {
         var node = Yaml.Get(map, key);
-        if (node is not null && Yaml.Text(node) is { } text && node is YamlScalarNode) return (node, text);
+        if (node is not null && Yaml.Text(node) is { } text) return (node, text);
         s.Fault(node ?? map, path, $"{what}: needs '{key}'");
         return null;
     }

@@ -272,7 +272,7 @@ internal static class Values
         if (t.IsEnum) return $"{t.Name} ({string.Join(", ", Enum.GetNames(t))})";
         if (t.IsArray) return $"a list of {Friendly(t.GetElementType()!)}";
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return $"a list of {Friendly(t.GetGenericArguments()[0])}";
-        if (ParseMethods.TryGetValue(t, out var parse) && parse is not null) return $"{t.Name} (text or a list of numbers)";
+        if (ParseMethod(t) is not null) return $"{t.Name} (text or a list of numbers)";
         if (IsPlainType(t)) return t.IsValueType ? $"{t.Name} (a mapping of its fields)" : $"{t.Name} (a mapping of its fields, or an asset name)";
         return t.Name;
     }

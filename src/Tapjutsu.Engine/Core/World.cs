@@ -45,7 +45,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsSystem(this);
         Settings = settings ?? new StoredSettings(null, Log);
-        Input = new InputSystem();
+        Input = new InputSystem(Log);
         Ui = new InterfaceSystem(this);
         Cameras = new CameraSystem(this);
     }

@@ -75,7 +75,7 @@ public sealed class InputSystem
         if (!float.IsFinite(pixelsBottomLeft.X) || !float.IsFinite(pixelsBottomLeft.Y)) return;
         _livePointer = pixelsBottomLeft;
         // The pointer's first appearance is not motion: "Mouse X" would jump by the whole position.
-        if (!_pointerKnown && false) _motionBase = pixelsBottomLeft;
+        if (!_pointerKnown) _motionBase = pixelsBottomLeft;
         _pointerKnown = true;
     }
 
@@ -181,7 +181,7 @@ public sealed class InputSystem
     }
 
     /// <summary>The virtual buttons the interface holds in this frame (every other one is let go by it).</summary>
-    internal void FeedInterfaceHeld(IReadOnlySet<string> held)
+    internal void FeedInterfaceHeld(HashSet<string> held)
     {
         foreach (var name in held) Declare(name);
         foreach (var v in _virtual.Values)

@@ -83,8 +83,10 @@ public sealed class InterfaceSystem
         _under.Clear();
         _hovered = ReceiverAt(input.PointerPosition);
 
-        foreach (var contact in input.Contacts)
+        var contacts = input.Contacts;
+        for (int i = 0; i < contacts.Count; i++)
         {
+            var contact = contacts[i];
             var under = ReceiverAt(contact.Position);
             _under[contact.Id] = under;
             if (contact.Down) _pressedOn[contact.Id] = under is UiButton { interactable: false } ? null : under;
@@ -94,7 +96,7 @@ public sealed class InterfaceSystem
                 _pressedOn.Remove(contact.Id);
                 if (pressed is UiButton button && under == button && button.interactable) _clicked.Add(button);
             }
-            else if (pressed is VirtualButton v && IsLive(v) && v.buttonName.Length > 0)
+            else if (pressed is VirtualButton v && IsLive(v) && !string.IsNullOrEmpty(v.buttonName))
             {
                 _virtualHeld.Add(v.buttonName);
             }
@@ -121,8 +123,9 @@ public sealed class InterfaceSystem
         if (TopmostAt(pointerBottomLeft) is not { } hit) return null;
         for (var o = hit.Owner; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
-                if (c is UiButton or VirtualButton && !c.Removed && c.Enabled) return c;
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is (UiButton or VirtualButton) and { Removed: false, Enabled: true }) return comps[i];
             if (UiLayout.Find<Canvas>(o) is not null) break;
         }
         return null;
@@ -186,12 +189,14 @@ public sealed class InterfaceSystem
         // A canvas further down is a root of its own, ordered with the other canvases.
         if (!isCanvasRoot && UiLayout.Find<Canvas>(o) is not null) return;
         RectF? rect = null;
-        foreach (var c in o.Components)
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (c is not UiElement e || e.Removed || !e.Enabled || (blockingOnly && !e.raycastTarget)) continue;
+            if (comps[i] is not UiElement e || e.Removed || !e.Enabled || (blockingOnly && !e.raycastTarget)) continue;
             rect ??= UiLayout.ScreenRectOf(o, screen);
             if (!rect.Value.IsEmpty) into.Add(new PlacedElement(e, rect.Value, canvas));
         }
-        foreach (var child in o.Children) Walk(child, canvas, into, blockingOnly, screen, isCanvasRoot: false);
+        var children = o.ChildList;
+        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, into, blockingOnly, screen, isCanvasRoot: false);
     }
 }

@@ -75,8 +75,9 @@ internal static class UiLayout
     /// <summary>The first live component of a type on the object (a removed object has none).</summary>
     public static T? Find<T>(SceneObject o) where T : Component
     {
-        foreach (var c in o.Components)
-            if (c is T t && !c.Removed) return t;
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !t.Removed) return t;
         return null;
     }
 }

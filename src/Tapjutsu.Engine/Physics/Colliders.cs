@@ -28,7 +28,14 @@ public abstract class Collider : Component
 
     public SceneObject Object => Owner;
 
-    internal abstract CollisionProxy CreateProxy(CollisionSpace space);
+    internal abstract CollisionProxy CreateProxy(CollisionSpace space, Vector3 centre, Quaternion rotation, Vector3 worldScale);
+
+    /// <summary>The shape's world centre and rotation from the object's current pose.</summary>
+    internal void WorldShapePose(out Vector3 centre, out Quaternion rotation, out Vector3 scale)
+    {
+        Owner.WorldPose(out var pos, out rotation, out scale);
+        centre = pos + Vector3.Transform(this.center * scale, rotation);
+    }
 
     /// <summary>Pushes the world-scaled dimensions to the proxy.</summary>
     internal abstract void UpdateShape(CollisionSpace space, Vector3 worldScale);
@@ -61,8 +68,8 @@ public sealed class BoxCollider : Collider
         set { size = value; MarkDirty(); }
     }
 
-    internal override CollisionProxy CreateProxy(CollisionSpace space) =>
-        space.AddBox(Vector3.Abs(size) * 0.5f, Vector3.Zero, Quaternion.Identity, isTrigger, Owner.Layer, this);
+    internal override CollisionProxy CreateProxy(CollisionSpace space, Vector3 centre, Quaternion rotation, Vector3 worldScale) =>
+        space.AddBox(Vector3.Abs(size * worldScale) * 0.5f, centre, rotation, isTrigger, Owner.Layer, this);
 
     internal override void UpdateShape(CollisionSpace space, Vector3 worldScale) =>
         space.SetBox(Proxy!, Vector3.Abs(size * worldScale) * 0.5f);
@@ -72,11 +79,12 @@ public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
 
-    internal override CollisionProxy CreateProxy(CollisionSpace space) =>
-        space.AddSphere(MathF.Abs(radius), Vector3.Zero, Quaternion.Identity, isTrigger, Owner.Layer, this);
+    internal override CollisionProxy CreateProxy(CollisionSpace space, Vector3 centre, Quaternion rotation, Vector3 worldScale) =>
+        space.AddSphere(Scaled(worldScale), centre, rotation, isTrigger, Owner.Layer, this);
 
-    internal override void UpdateShape(CollisionSpace space, Vector3 worldScale) =>
-        space.SetSphere(Proxy!, MathF.Abs(radius) * MathF.Max(MaxAbs(worldScale.X, worldScale.Y), MathF.Abs(worldScale.Z)));
+    internal override void UpdateShape(CollisionSpace space, Vector3 worldScale) => space.SetSphere(Proxy!, Scaled(worldScale));
+
+    float Scaled(Vector3 s) => MathF.Abs(radius) * MathF.Max(MaxAbs(s.X, s.Y), MathF.Abs(s.Z));
 }
 
 /// <summary>A capsule standing along the object's local y axis; height includes the caps.</summary>
@@ -85,17 +93,23 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
     public float height = 2f;
 
-    internal override CollisionProxy CreateProxy(CollisionSpace space) =>
-        space.AddCapsule(MathF.Abs(radius), HalfCylinder(MathF.Abs(radius), MathF.Abs(height)), Vector3.Zero, Quaternion.Identity, isTrigger, Owner.Layer, this);
+    internal override CollisionProxy CreateProxy(CollisionSpace space, Vector3 centre, Quaternion rotation, Vector3 worldScale)
+    {
+        Scaled(worldScale, out float r, out float half);
+        return space.AddCapsule(r, half, centre, rotation, isTrigger, Owner.Layer, this);
+    }
 
     internal override void UpdateShape(CollisionSpace space, Vector3 worldScale)
     {
-        float r = MathF.Abs(radius) * MaxAbs(worldScale.X, worldScale.Z);
-        float h = MathF.Abs(height * worldScale.Y);
-        space.SetCapsule(Proxy!, r, HalfCylinder(r, h));
+        Scaled(worldScale, out float r, out float half);
+        space.SetCapsule(Proxy!, r, half);
     }
 
-    static float HalfCylinder(float r, float h) => MathF.Max(0f, h * 0.5f - r);
+    void Scaled(Vector3 s, out float r, out float halfCylinder)
+    {
+        r = MathF.Abs(radius) * MaxAbs(s.X, s.Z);
+        halfCylinder = MathF.Max(0f, MathF.Abs(height * s.Y) * 0.5f - r);
+    }
 }
 
 /// <summary>Velocity, gravity and drag; no collision response (the game moves by triggers and rays).</summary>

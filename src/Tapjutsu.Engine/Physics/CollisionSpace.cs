@@ -76,7 +76,8 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
     // Jitter2's bookkeeping.
     public int NodePtr { get; set; }
     public int SetIndex { get; set; } = -1;
-    public JVector Velocity => JVector.Zero;
+    /// <summary>Displacement per step, so the tree fattens a mover's box instead of reinserting it every step.</summary>
+    public JVector Velocity { get; internal set; }
     public JBoundingBox WorldBoundingBox => _box;
 
     internal void UpdateBox()
@@ -120,6 +121,9 @@ public readonly record struct RayHitInfo(CollisionProxy Proxy, Vector3 Point, Ve
 /// </summary>
 public sealed class CollisionSpace
 {
+    const float TreeStep = 0.02f;
+    const float MaxTreeSpeed = 50f;
+
     readonly DynamicTree _tree = new((_, _) => true);
     readonly List<(CollisionProxy A, CollisionProxy B)> _scratch = new();
     readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
@@ -182,6 +186,11 @@ public sealed class CollisionSpace
     public void SetPose(CollisionProxy p, Vector3 centre, Quaternion rotation)
     {
         if (p.Position == centre && p.Rotation == rotation) return;
+        // Clamped: a teleport must not leave a huge fattened box behind.
+        var v = (centre - p.Position) * (1f / TreeStep);
+        float speed = v.Length();
+        if (speed > MaxTreeSpeed) v *= MaxTreeSpeed / speed;
+        p.Velocity = CollisionProxy.ToJ(v);
         SetPoseFields(p, centre, rotation);
         Refit(p);
     }
@@ -227,7 +236,7 @@ public sealed class CollisionSpace
     {
         if (!_treeStale) return;
         _treeStale = false;
-        _tree.Update(false, 0f);
+        _tree.Update(false, TreeStep);
     }
 
     /// <summary>Every overlapping pair of enabled proxies with at least one trigger, lower id first, sorted.</summary>

@@ -36,7 +36,9 @@ public sealed class PhysicsSystem
         switch (c)
         {
             case Collider col:
-                col.Proxy = col.CreateProxy(_space);
+                col.WorldShapePose(out var centre, out var rotation, out var scale);
+                // Inserted where it stands: a tree built from proxies piled at the origin degrades badly.
+                col.Proxy = col.CreateProxy(_space, centre, rotation, scale);
                 _colliders.Add(col);
                 MarkDirty(col);
                 break;
@@ -73,11 +75,11 @@ public sealed class PhysicsSystem
             bool live = !c.Removed && c.Enabled && c.Owner.IsLive;
             p.Enabled = live;
             if (!live) continue;
-            c.Owner.WorldPose(out var pos, out var rot, out var scale);
+            c.WorldShapePose(out var centre, out var rot, out var scale);
             p.IsTrigger = c.isTrigger;
             p.Layer = c.Owner.Layer;
             c.UpdateShape(_space, scale);
-            _space.SetPose(p, pos + Vector3.Transform(c.center * scale, rot), rot);
+            _space.SetPose(p, centre, rot);
         }
         _dirty.Clear();
     }
