@@ -1,0 +1,239 @@
+using System.Numerics;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Physics;
+
+namespace Tapjutsu.Engine.Tests.Core;
+
+public class ObjectTests
+{
+    sealed class Linked : Component
+    {
+        public SceneObject? target;
+        public Linked? peer;
+        public SceneObject? outside;
+        public float[] cooldowns = [1, 2];
+        public List<SceneObject> marks = new();
+        public bool wokeInSpawn;
+
+        protected internal override void Wake() => wokeInSpawn = true;
+    }
+
+    static (SceneObject template, SceneObject outside) Hero()
+    {
+        var outside = new SceneObject("Ground");
+        var root = new SceneObject("Hero") { Tag = "Player" };
+        var anchor = root.AddChild(new SceneObject("target") { LocalPosition = new Vector3(0, 0, 1) });
+        var a = new Linked();
+        var b = new Linked();
+        root.AddComponent(a);
+        anchor.AddComponent(b);
+        a.target = anchor;
+        a.peer = b;
+        a.outside = outside;
+        a.marks.Add(anchor);
+        return (root, outside);
+    }
+
+    [Fact]
+    public void Spawning_deep_copies_remaps_inner_references_keeps_outer_ones_and_wakes_during_the_call()
+    {
+        var world = new World();
+        var (template, outside) = Hero();
+        world.Add(outside);
+        var copy = world.Spawn(new ObjectTemplate("heroes/Hero", template), new Vector3(5, 0, 5), MathX.FromYaw(90));
+        var a = copy.GetComponent<Linked>()!;
+        var anchor = copy.FindChild("target")!;
+        Assert.Equal("Hero (copy)", copy.Name);
+        Assert.Equal("target", anchor.Name);
+        Assert.Same(anchor, a.target);
+        Assert.Same(anchor.GetComponent<Linked>(), a.peer);
+        Assert.Same(outside, a.outside);
+        Assert.Same(anchor, a.marks[0]);
+        Assert.True(a.wokeInSpawn);
+        a.cooldowns[0] = 99;
+        Assert.Equal(1, template.GetComponent<Linked>()!.cooldowns[0]); // no shared arrays
+        Assert.True(MathX.SamePoint(new Vector3(6, 0, 5), anchor.Position));
+        Assert.Null(template.World); // the template itself never joins the world
+    }
+
+    [Fact]
+    public void Spawning_a_live_object_copies_it_under_its_own_name()
+    {
+        var world = new World();
+        var live = world.Add("Enemy");
+        var copy = world.Spawn(live, Vector3.One, Quaternion.Identity);
+        Assert.Equal("Enemy (copy)", copy.Name);
+        Assert.NotSame(live, copy);
+    }
+
+    [Fact]
+    public void Removal_is_at_once_teardown_at_end_of_frame_and_removing_twice_is_harmless()
+    {
+        var world = new World();
+        var probe = new Recorder();
+        var o = world.Add("victim", probe);
+        var child = o.AddChild(new SceneObject("child"));
+        world.Step(TestKit.Frame60);
+        int frames = probe.Count("frame");
+        var seen = new List<bool>();
+        world.Add("remover", new Recorder
+        {
+            OnFrame = r =>
+            {
+                if (r.Time.FrameCount != 2) return;
+                r.World.Remove(o);
+                seen.Add(!o.IsAlive && !child.IsAlive && r.World.Find("victim") is null);
+                seen.Add(r.World.Objects.Contains(o)); // torn down only at the end of the frame
+                r.World.Remove(o);
+            },
+        });
+        world.Run(3);
+        Assert.Equal([true, true], seen);
+        Assert.Equal(frames + 1, probe.Count("frame")); // its own update came first in that frame
+        Assert.DoesNotContain(o, world.Objects);
+        Assert.Throws<MissingObjectException>(() => o.Position = Vector3.One);
+    }
+
+    [Fact]
+    public void Timed_removal_waits_scaled_seconds()
+    {
+        var world = new World();
+        var o = world.Add("effect");
+        world.Remove(o, 0.5f);
+        world.Run(29);
+        Assert.True(o.IsAlive);
+        world.Run(2);
+        Assert.False(o.IsAlive);
+    }
+
+    [Fact]
+    public void Lookups_see_active_live_objects_only_first_in_scene_order()
+    {
+        var world = new World();
+        var hidden = world.Add("Spawn");
+        hidden.SetActive(false);
+        var first = world.Add("Spawn");
+        var second = world.Add("Spawn");
+        first.Tag = second.Tag = hidden.Tag = "Enemy";
+        var parent = world.Add("Parent");
+        var underInactive = parent.AddChild(new SceneObject("Spawn") { Tag = "Enemy" });
+        parent.SetActive(false);
+        Assert.Same(first, world.Find("Spawn"));
+        Assert.Same(first, world.FindWithTag("Enemy"));
+        Assert.Equal([first, second], world.FindAllWithTag("Enemy"));
+        Assert.Null(world.Find("spawn")); // exact case
+        world.Remove(first);
+        Assert.Same(second, world.Find("Spawn"));
+        Assert.DoesNotContain(underInactive, world.FindAllWithTag("Enemy"));
+    }
+
+    [Fact]
+    public void Components_can_be_found_and_added_at_run_time_and_an_added_collider_takes_part()
+    {
+        var world = new World();
+        var probe = new Recorder();
+        var o = world.Add("zone", probe);
+        world.Trigger("other", Vector3.Zero);
+        world.Run(2);
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 2, 2);
+        box.IsTrigger = true;
+        world.Run(2);
+        Assert.Same(box, o.GetComponent<Collider>());
+        Assert.Equal(1, probe.Count("begin:other"));
+    }
+
+    [Fact]
+    public void Activating_an_object_wakes_and_starts_it_once()
+    {
+        var world = new World();
+        var probe = new Recorder();
+        var o = new SceneObject("late");
+        o.SetActive(false);
+        o.AddComponent(probe);
+        world.Add(o);
+        world.Run(2);
+        Assert.Empty(probe.Events);
+        o.SetActive(true);
+        o.SetActive(false);
+        o.SetActive(true);
+        world.Run(1);
+        Assert.Equal(1, probe.Count("wake"));
+        Assert.Equal(1, probe.Count("start"));
+    }
+
+    [Fact]
+    public void Child_poses_follow_the_parent_and_own_axis_moves_use_the_rotation()
+    {
+        var world = new World();
+        var root = world.Add("root");
+        var child = root.AddChild(new SceneObject("c") { LocalPosition = new Vector3(0, 0, 2) });
+        root.Position = new Vector3(1, 0, 0);
+        root.Rotation = MathX.FromYaw(90);
+        Assert.True(MathX.SamePoint(new Vector3(3, 0, 0), child.Position));
+        root.Translate(new Vector3(0, 0, 1)); // forward is +x now
+        Assert.True(MathX.SamePoint(new Vector3(2, 0, 0), root.Position));
+        root.Rotate(0, 90, 0);
+        Assert.Equal(180f, root.EulerAngles.Y, 3);
+        var exact = new Vector3(0.1f, 0.2f, 0.3f);
+        root.Position = exact;
+        Assert.Equal(exact, root.Position); // roots read back exactly as written
+    }
+}
+
+public class SceneTests
+{
+    [Fact]
+    public void A_load_happens_at_the_end_of_the_frame_last_request_wins_and_discards_the_old_scene()
+    {
+        var world = new World();
+        var scenes = new TestScenes("intro", "menu", "stage");
+        scenes.Builder = pos => [new SceneObject($"root{pos}")];
+        world.Scenes = scenes;
+        world.LoadNow(0);
+        var old = world.Find("root0")!;
+        bool stillThereInFrame = false;
+        world.Add("loader", new Recorder
+        {
+            OnFrame = r =>
+            {
+                if (r.Time.FrameCount != 1) return;
+                r.World.LoadScene("menu");
+                r.World.LoadScene(2);
+                stillThereInFrame = old.IsAlive;
+            },
+        });
+        world.Step(TestKit.Frame60);
+        Assert.True(stillThereInFrame);
+        Assert.False(old.IsAlive);
+        Assert.Equal(2, world.ScenePosition);
+        Assert.Equal("stage", world.SceneName);
+        Assert.NotNull(world.Find("root2"));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void An_unknown_position_is_logged_and_ignored(int position)
+    {
+        var world = new World { Scenes = new TestScenes("a", "b", "c") };
+        world.LoadNow(1);
+        world.LoadScene(position);
+        world.LoadScene("nope");
+        world.Step(TestKit.Frame60);
+        Assert.Equal(1, world.ScenePosition);
+        Assert.Equal(2, world.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("ignored")));
+    }
+
+    [Fact]
+    public void Time_scale_survives_a_scene_load()
+    {
+        var world = new World { Scenes = new TestScenes("a", "b") };
+        world.LoadNow(0);
+        world.Time.Scale = 0;
+        world.LoadScene(1);
+        world.Step(TestKit.Frame60);
+        Assert.Equal(0f, world.Time.Scale);
+    }
+}
