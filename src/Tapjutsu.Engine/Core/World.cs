@@ -144,7 +144,9 @@ public sealed class World
         if (_pendingScene is int pos)
         {
             _pendingScene = null;
-            LoadNow(pos);
+            // Content is checked at start, so this is a backstop: the old scene stays rather than the frame failing.
+            try { LoadNow(pos); }
+            catch (Exception e) { Log.Error($"Scene {pos} could not be loaded: {e.Message}"); }
         }
     }
 

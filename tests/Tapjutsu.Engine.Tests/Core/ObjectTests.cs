@@ -237,3 +237,20 @@ public class SceneTests
         Assert.Equal(0f, world.Time.Scale);
     }
 }
+
+public class SceneFailureTests
+{
+    [Fact]
+    public void A_scene_that_fails_to_build_is_logged_and_the_old_scene_stays()
+    {
+        var scenes = new TestScenes("ok", "broken");
+        scenes.Builder = pos => pos == 1 ? throw new InvalidOperationException("bad scene") : [new SceneObject("keeper")];
+        var world = new World { Scenes = scenes };
+        world.LoadNow(0);
+        world.LoadScene(1);
+        world.Step(TestKit.Frame60);
+        Assert.Equal(0, world.ScenePosition);
+        Assert.NotNull(world.Find("keeper"));
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("bad scene"));
+    }
+}
