@@ -132,14 +132,14 @@ public sealed class PhysicsSystem
     /// <summary>Drops removed colliders and bodies at the end of a frame.</summary>
     internal void Teardown()
     {
-        for (int i = _colliders.Count - 1; i >= 0; i--)
+        // One pass: many objects can go in one frame (a wave cleared at once).
+        _colliders.RemoveAll(c =>
         {
-            var c = _colliders[i];
-            if (!c.Removed) continue;
+            if (!c.Removed) return false;
             if (c.Proxy is not null) _space.Remove(c.Proxy);
             c.Proxy = null;
-            _colliders.RemoveAt(i);
-        }
+            return true;
+        });
         _bodies.RemoveAll(b => b.Removed);
     }
 
