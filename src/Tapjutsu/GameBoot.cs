@@ -5,11 +5,63 @@ using Tapjutsu.Engine.Settings;
 
 namespace Tapjutsu;
 
+/// <summary>A started game: the world on its first scene, the content behind it, and the log file if any.</summary>
+public sealed class Boot(World world, ContentLibrary content, TextWriter? logFile) : IDisposable
+{
+    public World World { get; } = world;
+    public ContentLibrary Content { get; } = content;
+
+    public void Dispose() => logFile?.Dispose();
+}
+
 /// <summary>What both hosts share: find and check the content, open the stored settings, make the world.</summary>
 public static class GameBoot
 {
+    /// <summary>The exit code of a start that failed on bad content, a bad option or an unreadable file.</summary>
+    public const int StartFailed = 2;
+
     public static System.Reflection.Assembly[] ComponentAssemblies =>
         [typeof(World).Assembly, Tapjutsu.Game.GameAssembly.Value];
+
+    /// <summary>Loads the content, makes the world and loads the first scene; on failure writes why and returns null.</summary>
+    public static Boot? Start(LaunchOptions options, TextWriter errors)
+    {
+        ContentLibrary content;
+        try
+        {
+            content = LoadContent(options.ContentDir);
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine("Tapjutsu cannot start: the content has faults.");
+            errors.WriteLine(e.Message);
+            return null;
+        }
+        if (ResolveScene(content, options.Scene) is not int position)
+        {
+            errors.WriteLine($"Tapjutsu cannot start: no scene named or numbered '{options.Scene}'.");
+            return null;
+        }
+        TextWriter? logFile = null;
+        try
+        {
+            if (options.LogFile is string path) logFile = new StreamWriter(path, append: false) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Tapjutsu cannot start: cannot write the log file: {e.Message}");
+            return null;
+        }
+        var world = CreateWorld(options, content);
+        if (logFile is not null)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            world.Log.Sink = line => logFile.WriteLine($"[{line.Level.ToString().ToLowerInvariant()}] {line.Clock.ToString("0.000", inv)} {line.Message}");
+        }
+        world.Log.Info($"Starting scene {position} \"{content.NameAt(position)}\"");
+        world.LoadNow(position);
+        return new Boot(world, content, logFile);
+    }
 
     /// <summary>Loads and checks all content; throws <see cref="ContentException"/> listing every fault.</summary>
     public static ContentLibrary LoadContent(string? contentDir)

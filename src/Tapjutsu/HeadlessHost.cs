@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tapjutsu.Engine.Content;
-using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Input;
 
 namespace Tapjutsu;
@@ -13,37 +11,19 @@ public static class HeadlessHost
 
     public static int Run(LaunchOptions options, TextWriter output, TextWriter errors)
     {
-        ContentLibrary content;
         ScriptedInput? script = null;
         try
         {
-            content = GameBoot.LoadContent(options.ContentDir);
             if (options.InputFile is string file) script = ScriptedInput.Load(file);
         }
-        catch (ContentException e)
-        {
-            errors.WriteLine("Tapjutsu cannot start: the content has faults.");
-            errors.WriteLine(e.Message);
-            return 2;
-        }
-        catch (ScriptedInputException e)
+        catch (Exception e) when (e is ScriptedInputException or IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Tapjutsu cannot start: {e.Message}");
-            return 2;
+            return GameBoot.StartFailed;
         }
-        catch (IOException e)
-        {
-            errors.WriteLine($"Tapjutsu cannot start: {e.Message}");
-            return 2;
-        }
-
-        var world = GameBoot.CreateWorld(options, content);
-        if (GameBoot.ResolveScene(content, options.Scene) is not int position)
-        {
-            errors.WriteLine($"Tapjutsu cannot start: no scene named or numbered '{options.Scene}'.");
-            return 2;
-        }
-        world.LoadNow(position);
+        using var boot = GameBoot.Start(options, errors);
+        if (boot is null) return GameBoot.StartFailed;
+        var world = boot.World;
 
         double seconds = Math.Max(0, options.Seconds);
         long frames = (long)Math.Ceiling(seconds / FrameLength - 1e-9);

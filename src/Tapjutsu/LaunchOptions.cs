@@ -8,4 +8,8 @@ public sealed record LaunchOptions
     public string? InputFile { get; init; }
     public string? DataDir { get; init; }
     public string? ContentDir { get; init; }
+    public string? LogFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int? Frames { get; init; }
+    public bool DebugDraw { get; init; }
 }

@@ -5,6 +5,7 @@ using Tapjutsu.Engine.Interface;
 using Tapjutsu.Engine.Maths;
 using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
+using Tapjutsu.Engine.Services;
 using Tapjutsu.Engine.Settings;
 
 namespace Tapjutsu.Engine.Core;
@@ -48,6 +49,8 @@ public sealed class World
         Input = new InputSystem(Log);
         Ui = new InterfaceSystem(this);
         Cameras = new CameraSystem(this);
+        Audio = new AudioService(new SilentAudio(), Log);
+        Capture = new ScreenCapture(App, Log);
     }
 
     public TimeState Time { get; } = new();
@@ -61,6 +64,12 @@ public sealed class World
     public CameraSystem Cameras { get; }
     public Quality Quality { get; } = new();
     public AppFacts App { get; } = new();
+
+    /// <summary>Silent until a host with an audio device sets its output.</summary>
+    public AudioService Audio { get; }
+
+    /// <summary>Grabs nothing until a host with a screen sets its grabber.</summary>
+    public ScreenCapture Capture { get; }
 
     public ISceneSource? Scenes { get; set; }
 

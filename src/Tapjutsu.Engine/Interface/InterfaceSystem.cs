@@ -89,7 +89,11 @@ public sealed class InterfaceSystem
             var contact = contacts[i];
             var under = ReceiverAt(contact.Position);
             _under[contact.Id] = under;
-            if (contact.Down) _pressedOn[contact.Id] = under is UiButton { interactable: false } ? null : under;
+            if (contact.Down)
+            {
+                _pressedOn[contact.Id] = under is UiButton { interactable: false } ? null : under;
+                if (under is VirtualButton vb) World.Log.Debug($"Virtual button pressed: {vb.buttonName}");
+            }
             _pressedOn.TryGetValue(contact.Id, out var pressed);
             if (contact.Up)
             {
@@ -112,7 +116,11 @@ public sealed class InterfaceSystem
         input.LatchVirtualButtons();
 
         foreach (var button in _clicked)
-            if (IsLive(button)) button.Invoke();
+        {
+            if (!IsLive(button)) continue;
+            World.Log.Debug($"Button clicked: {button.Owner.Path}");
+            button.Invoke();
+        }
     }
 
     static bool IsLive(UiElement e) => !e.Removed && e.Enabled && e.Owner.IsLive;

@@ -24,14 +24,26 @@ public sealed class AudioService(IAudioOutput output, EngineLog log)
 {
     public const string SilentMessage = "Audio device unavailable: running silent";
 
-    /// <summary>The host may swap the output once its device is open.</summary>
-    public IAudioOutput Output { get; set; } = output ?? throw new ArgumentNullException(nameof(output));
+    IAudioOutput _output = output ?? throw new ArgumentNullException(nameof(output));
+
+    /// <summary>The host swaps the output in once it has tried its device; a failed device is reported at once.</summary>
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            _output = value ?? throw new ArgumentNullException(nameof(value));
+            if (!_output.Available) ReportSilent();
+        }
+    }
+
+    void ReportSilent() => log.Once("audio.silent", LogLevel.Warning, SilentMessage);
 
     public void Play(string clip, float volume = 1f)
     {
         if (!Output.Available)
         {
-            log.Once("audio.silent", LogLevel.Warning, SilentMessage);
+            ReportSilent();
             return;
         }
         if (string.IsNullOrEmpty(clip))

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Raylib_cs;
+using Tapjutsu.Engine.Animation;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Physics;
+using Tapjutsu.Engine.Rendering;
+using Camera = Tapjutsu.Engine.Rendering.Camera;
+using EngineColor = Tapjutsu.Engine.Interface.Color;
+
+namespace Tapjutsu.Window;
+
+/// <summary>Draws every enabled camera in depth order: render-target cameras into their textures, the rest to the screen.</summary>
+sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
+{
+    static readonly Vector3 DefaultLightDirection = new(-0.4f, -1f, 0.35f);
+    const int CullFront = 0, CullBack = 1; // rlgl's face names
+
+    readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new();
+    readonly List<Camera> _screenCameras = new();
+
+    /// <summary>The texture a render target was drawn into this frame, for raw images.</summary>
+    public bool TryGetTexture(RenderTarget target, out Texture2D texture)
+    {
+        if (_targets.TryGetValue(target, out var rt))
+        {
+            texture = rt.Texture;
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>Renders the texture cameras; call before BeginDrawing's screen pass.</summary>
+    public void DrawTargets(World world)
+    {
+        SetLight(world);
+        foreach (var cam in world.Cameras.InDrawOrder)
+        {
+            if (cam.targetTexture is not { } target) continue;
+            var rt = TextureFor(target);
+            Raylib.BeginTextureMode(rt);
+            DrawCamera(world, cam);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>The screen cameras, in depth order; the first clears the screen with its colour.</summary>
+    public void DrawScreen(World world)
+    {
+        _screenCameras.Clear();
+        foreach (var cam in world.Cameras.InDrawOrder)
+            if (cam.targetTexture is null) _screenCameras.Add(cam);
+        if (_screenCameras.Count == 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 30, 255));
+            return;
+        }
+        for (int i = 0; i < _screenCameras.Count; i++) DrawCamera(world, _screenCameras[i], clear: i == 0);
+    }
+
+    RenderTexture2D TextureFor(RenderTarget target)
+    {
+        if (_targets.TryGetValue(target, out var rt) && rt.Texture.Width == target.PixelWidth && rt.Texture.Height == target.PixelHeight)
+            return rt;
+        if (rt.Id != 0) Raylib.UnloadRenderTexture(rt);
+        rt = Raylib.LoadRenderTexture(target.PixelWidth, target.PixelHeight);
+        _targets[target] = rt;
+        return rt;
+    }
+
+    void SetLight(World world)
+    {
+        if (world.FindComponent<DirectionalLight>() is { } light)
+            shapes.SetLight(light.Owner.Forward, light.color, light.intensity, light.ambient);
+        else
+            shapes.SetLight(DefaultLightDirection, EngineColor.White, 0.9f, new EngineColor(0.35f, 0.36f, 0.42f, 1f));
+    }
+
+    void DrawCamera(World world, Camera cam, bool clear = true)
+    {
+        if (clear) Raylib.ClearBackground(ShapeRenderer.ToRaylib(cam.clearColor));
+        cam.Owner.WorldPose(out var pos, out var rot, out _);
+        var view = new Camera3D
+        {
+            Position = pos,
+            Target = pos + Vector3.Transform(MathX.Forward, rot),
+            Up = Vector3.Transform(MathX.Up, rot),
+            FovY = cam.orthographic ? cam.orthographicSize * 2 : cam.fieldOfView,
+            Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.near), Math.Max(cam.near + 0.01f, cam.far));
+        Raylib.BeginMode3D(view);
+        // The game's axes put +x on the screen's right (a heading of 90 faces right): mirror x in the
+        // projection. That flips the triangle winding too, so the scene pass culls the other face.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1, 1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetCullFace(CullFront);
+        SetLight(world);
+        foreach (var look in world.Cameras.Looks)
+        {
+            if (!look.IsDrawn || !cam.DrawsLayer(look.Owner.Layer) || !cam.Sees(look)) continue;
+            DrawLook(look);
+        }
+        shapes.SetFlash(0);
+        if (debugDraw) DrawDebug(world);
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    void DrawLook(Look look)
+    {
+        look.Owner.WorldPose(out var pos, out var rot, out var scale);
+        var motion = Motion.For(look.Owner, out float flash);
+        var objectMatrix = motion * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+        shapes.SetFlash(flash);
+        foreach (var s in look.shapes)
+        {
+            var local = Matrix4x4.CreateFromQuaternion(MathX.FromEuler(s.rotation)) * Matrix4x4.CreateTranslation(s.offset);
+            shapes.Draw(s.kind, s.size, local * objectMatrix, s.color);
+        }
+    }
+
+    static void DrawDebug(World world)
+    {
+        foreach (var ray in world.Log.Rays)
+        {
+            var c = ray.ColorRgba;
+            var color = new Raylib_cs.Color((byte)(c >> 24), (byte)(c >> 16), (byte)(c >> 8), (byte)c);
+            Raylib.DrawLine3D(ray.Origin, ray.Origin + MathX.SafeNormalize(ray.Direction) * ray.Length, color);
+        }
+        var outline = new Raylib_cs.Color(80, 255, 120, 255);
+        var trigger = new Raylib_cs.Color(255, 210, 60, 255);
+        foreach (var col in world.Physics.Colliders)
+        {
+            if (col.Removed || !col.Enabled || !col.Owner.IsLive) continue;
+            col.WorldShapePose(out var centre, out var rot, out var scale);
+            var color = col.isTrigger ? trigger : outline;
+            switch (col)
+            {
+                case BoxCollider box:
+                    DrawBoxEdges(centre, rot, Vector3.Abs(box.size * scale) * 0.5f, color);
+                    break;
+                case SphereCollider sphere:
+                    Raylib.DrawSphereWires(centre, sphere.radius * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)), 6, 10, color);
+                    break;
+                case CapsuleCollider capsule:
+                    float r = capsule.radius * MathF.Max(scale.X, scale.Z);
+                    float half = MathF.Max(0f, capsule.height * scale.Y * 0.5f - r);
+                    var up = Vector3.Transform(MathX.Up, rot) * half;
+                    Raylib.DrawSphereWires(centre + up, r, 4, 8, color);
+                    Raylib.DrawSphereWires(centre - up, r, 4, 8, color);
+                    break;
+            }
+        }
+    }
+
+    static void DrawBoxEdges(Vector3 c, Quaternion rot, Vector3 h, Raylib_cs.Color color)
+    {
+        Span<Vector3> p = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            p[i] = c + Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), rot);
+        for (int i = 0; i < 8; i++)
+            for (int bit = 1; bit < 8; bit <<= 1)
+                if ((i & bit) == 0) Raylib.DrawLine3D(p[i], p[i | bit], color);
+    }
+
+    public void Dispose()
+    {
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
+    }
+}
+
+/// <summary>The small procedural motion a look shows for its clip player's dominant clip.</summary>
+static class Motion
+{
+    public static Matrix4x4 For(SceneObject o, out float flash)
+    {
+        flash = 0;
+        IMotionSource? source = null;
+        for (var p = o; p is not null && source is null; p = p.Parent)
+            source = p.GetComponent<IMotionSource>();
+        if (source?.Dominant is not { } clip) return Matrix4x4.Identity;
+        float t = clip.NormalizedTime;
+        float w = MathX.Clamp01(clip.Weight);
+        switch (clip.Motion)
+        {
+            case MotionKind.Run:
+                // Two footfalls per cycle, a slight forward lean.
+                return Matrix4x4.CreateRotationX(0.12f * w) *
+                       Matrix4x4.CreateTranslation(0, MathF.Abs(MathF.Sin(t * MathF.Tau)) * 0.12f * w, 0);
+            case MotionKind.Strike:
+                return Matrix4x4.CreateTranslation(0, 0, MathF.Sin(MathF.PI * t) * 0.45f * w);
+            case MotionKind.Hurt:
+                flash = (1f - t) * 0.75f * w;
+                return Matrix4x4.CreateTranslation(MathF.Sin(t * 40f) * 0.05f * (1f - t), 0, 0);
+            case MotionKind.Throw:
+                return Matrix4x4.CreateRotationY(MathF.Sin(MathF.PI * t) * 0.6f * w);
+            case MotionKind.Cast:
+                float pulse = 1f + MathF.Sin(MathF.PI * t) * 0.08f * w;
+                return Matrix4x4.CreateScale(pulse, pulse, pulse);
+            case MotionKind.Idle:
+                return Matrix4x4.CreateScale(1f, 1f + MathF.Sin(t * MathF.Tau) * 0.025f * w, 1f);
+            default:
+                return Matrix4x4.Identity;
+        }
+    }
+}

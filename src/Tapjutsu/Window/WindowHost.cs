@@ -1,0 +1,161 @@
+using System.Numerics;
+using Raylib_cs;
+using Tapjutsu.Engine.Core;
+
+namespace Tapjutsu.Window;
+
+/// <summary>
+/// The desktop host: a resizable window, the engine's frame loop at its frame-rate target, mouse input as
+/// pointer, "Fire1" and touch 0, focus as application pause, drawing, sound and screen capture.
+/// </summary>
+public static class WindowHost
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+    public const string Title = "Tapjutsu";
+
+    public static int Run(LaunchOptions options, TextWriter errors)
+    {
+        using var boot = GameBoot.Start(options, errors);
+        if (boot is null) return GameBoot.StartFailed;
+        var world = boot.World;
+
+        if (!OpenWindow())
+        {
+            errors.WriteLine("Tapjutsu cannot start: no window could be opened (is a display available?).");
+            return GameBoot.StartFailed;
+        }
+        try
+        {
+            return Loop(world, boot.Content.Root, options, errors);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    internal static bool OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(Width, Height, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or --frames is reached; the window must be open.</summary>
+    internal static int Loop(World world, string contentRoot, LaunchOptions options, TextWriter errors)
+    {
+        using var audio = new RaylibAudio(contentRoot, world.Log);
+        world.Audio.Output = audio;
+        using var shapes = new ShapeRenderer();
+        using var scene = new SceneDrawer(shapes, options.DebugDraw);
+        using var ui = new InterfaceDrawer(contentRoot, scene, world.Log);
+        var frame = new FrameDrawer(world, scene, ui);
+        world.Capture.Grabber = frame.Grab;
+
+        int fpsTarget = -1;
+        bool focused = true;
+        long frames = 0;
+        int exitCode = 0;
+        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+        {
+            if (world.App.FrameRateTarget != fpsTarget)
+            {
+                fpsTarget = world.App.FrameRateTarget;
+                Raylib.SetTargetFPS(fpsTarget);
+            }
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                world.SetApplicationPaused(!focused);
+            }
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            world.App.SetScreenSize(w, h);
+            FeedInput(world, h);
+
+            world.Step(Raylib.GetFrameTime());
+
+            Raylib.BeginDrawing();
+            frame.DrawToScreen();
+            frames++;
+            bool last = options.Frames is int n && frames >= n;
+            if (last && options.ScreenshotFile is string shot && !SaveScreen(shot, errors)) exitCode = 1;
+            Raylib.EndDrawing();
+            if (last) break;
+        }
+        world.Shutdown();
+        return exitCode;
+    }
+
+    static void FeedInput(World world, int screenHeight)
+    {
+        var input = world.Input;
+        // The engine's pointer has its origin at the bottom left.
+        input.SetPointer(new Vector2(Raylib.GetMouseX(), screenHeight - Raylib.GetMouseY()));
+        input.SetPrimary(Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    /// <summary>The developer's --screenshot: the back buffer before it is shown.</summary>
+    static bool SaveScreen(string path, TextWriter errors)
+    {
+        Rlgl.DrawRenderBatchActive(); // 2D shapes are batched: flush them before reading pixels
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) return true;
+            errors.WriteLine($"Could not save the screenshot to {path}.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Could not save the screenshot to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>One frame's drawing, to the screen or, for the game's own screen capture, to an image file.</summary>
+sealed class FrameDrawer(World world, SceneDrawer scene, InterfaceDrawer ui)
+{
+    public void DrawToScreen()
+    {
+        scene.DrawTargets(world);
+        scene.DrawScreen(world);
+        ui.Draw(world);
+    }
+
+    /// <summary>Draws the current state off screen at the window size, scales it by the factor and saves it.</summary>
+    public bool Grab(string path, int factor)
+    {
+        int w = world.App.ScreenWidth, h = world.App.ScreenHeight;
+        var rt = Raylib.LoadRenderTexture(w, h);
+        try
+        {
+            scene.DrawTargets(world);
+            Raylib.BeginTextureMode(rt);
+            scene.DrawScreen(world);
+            ui.Draw(world);
+            Raylib.EndTextureMode(); // flushes the batch into the texture
+            var image = Raylib.LoadImageFromTexture(rt.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            if (factor > 1) Raylib.ImageResize(ref image, w * factor, h * factor);
+            bool ok = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            return ok;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(rt);
+        }
+    }
+}

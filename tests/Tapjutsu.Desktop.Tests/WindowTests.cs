@@ -1,0 +1,145 @@
+using Xunit.Abstractions;
+
+namespace Tapjutsu.Desktop.Tests;
+
+/// <summary>The real program in a window on a private X display, driven with the mouse.</summary>
+public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output) : IClassFixture<XvfbDisplay>
+{
+    const int Frames = 600;
+
+    // Where the fixture scene's interface lands on the 1280x720 window (top-left pixels, y down):
+    // PlayButton is anchored bottom-left, 240x80 at (60, 60): x 60..300, y 580..660.
+    // Jutsu1 is anchored bottom-right, 120x120 at (-60, 60): x 1100..1220, y 540..660.
+    static readonly (int X, int Y) PlayButtonCentre = (180, 620);
+    static readonly (int X, int Y) Jutsu1Centre = (1160, 600);
+
+    // A pixel inside each rectangle, clear of the label and the rounded corners, with the colour the scene gives it.
+    static readonly (string Name, int X, int Y, int R, int G, int B)[] InterfaceSamples =
+    [
+        ("PlayButton", 80, 600, 0xF0, 0xF0, 0xF0),
+        ("Jutsu1", 1120, 560, 0xD0, 0x5A, 0x20),
+    ];
+
+    [Fact]
+    public void Window_draws_the_scene_and_answers_a_button_and_a_virtual_button()
+    {
+        if (!display.Ready(output, "xdotool")) return;
+        using var game = GameRun.Start(display.Name!, GameRun.FixtureContent,
+            folder => ["--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
+        var xdo = new XDo(display.Name!);
+
+        string? window = xdo.FindWindow("Tapjutsu", GameRun.WaitLimit, () => game.HasExited);
+        if (window is null) Assert.Fail($"no window titled Tapjutsu appeared\n{game.Report()}");
+        output.WriteLine($"window {window}: {xdo.Geometry(window)}");
+        game.WaitForLog("the scene loaded (any line)", _ => true);
+
+        xdo.Click(window, PlayButtonCentre.X, PlayButtonCentre.Y);
+        game.WaitForLog("the click on PlayButton", IsPlayClick);
+        xdo.Click(window, Jutsu1Centre.X, Jutsu1Centre.Y);
+        game.WaitForLog("the press on Jutsu1", IsJutsuPress);
+        // Off the interface, so the screenshot shows both elements unhovered.
+        xdo.MoveTo(window, 640, 100);
+        game.AssertRunning($"before frame {Frames}: the clicks took longer than the run");
+
+        int code = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
+        var log = game.LogLines();
+        Assert.True(log.Count(IsPlayClick) == 1 && log.Count(IsJutsuPress) == 1,
+            $"one click and one press each should be logged once\n{string.Join('\n', log)}");
+
+        string shot = Path.Combine(game.Folder, "shot.png");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{game.Report()}");
+        output.WriteLine($"screenshot: {SaveArtefact(shot, "desktop-shot.png")}");
+        output.WriteLine($"log: {SaveArtefact(game.LogFile, "desktop-log.txt")}");
+        AssertDrawn(PngImage.Load(shot));
+    }
+
+    static bool IsPlayClick(string line) => line.Contains("Button clicked:") && line.Contains("PlayButton");
+
+    static bool IsJutsuPress(string line) => line.Contains("Virtual button pressed: Jutsu1");
+
+    static void AssertDrawn(PngImage png)
+    {
+        Assert.Equal((XvfbDisplay.ScreenWidth, XvfbDisplay.ScreenHeight), (png.Width, png.Height));
+
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+                colours.Add(png[x, y]);
+        Assert.True(colours.Count > 20, $"the frame looks blank: {colours.Count} distinct colours");
+
+        // The top-left corner is sky (the clear colour); the middle looks at the ground and the shapes.
+        var corner = Mean(png, 0, 0, 32);
+        var centre = Mean(png, png.Width / 2 - 32, png.Height / 2 - 32, 64);
+        Assert.True(Distance(corner, centre) > 30, $"the centre {centre} looks like the corner {corner}");
+
+        foreach (var (name, x, y, r, g, b) in InterfaceSamples)
+        {
+            var (pr, pg, pb) = png[x, y];
+            Assert.True(Distance((pr, pg, pb), (r, g, b)) < 60,
+                $"{name} is not drawn where its rectangle is: pixel ({x}, {y}) is {(pr, pg, pb)}, expected about {(r, g, b)}");
+        }
+    }
+
+    static (double, double, double) Mean(PngImage png, int left, int top, int size)
+    {
+        double r = 0, g = 0, b = 0;
+        for (int y = top; y < top + size; y++)
+            for (int x = left; x < left + size; x++)
+            {
+                var p = png[x, y];
+                r += p.R;
+                g += p.G;
+                b += p.B;
+            }
+        double n = size * size;
+        return (r / n, g / n, b / n);
+    }
+
+    static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    /// <summary>Keeps a file of the run next to the test assembly, where it outlives the run's folder.</summary>
+    static string SaveArtefact(string file, string name)
+    {
+        string dir = Path.Combine(AppContext.BaseDirectory, "TestResults");
+        Directory.CreateDirectory(dir);
+        string target = Path.Combine(dir, name);
+        File.Copy(file, target, overwrite: true);
+        return target;
+    }
+
+    [Theory]
+    [InlineData("scenes/stage.yaml", "  - name: Faulty\n    components:\n      - type: Look\n        visible: sometimes\n",
+        new[] { "scenes/stage.yaml:", "/Faulty", "Look.visible" })]
+    [InlineData("scenes.yaml", "  - { position: 1, name: gone, file: scenes/gone.yaml }\n",
+        new[] { "scenes/gone.yaml" })]
+    public void Content_faults_stop_the_program_with_code_2_naming_the_fault(string file, string appended, string[] expected)
+    {
+        if (!display.Ready(output)) return;
+        string content = Directory.CreateTempSubdirectory("tapjutsu-broken-").FullName;
+        try
+        {
+            CopyFolder(GameRun.FixtureContent, content);
+            File.AppendAllText(Path.Combine(content, file), appended);
+            using var game = GameRun.Start(display.Name!, content, _ => ["--frames", Frames.ToString()]);
+            int code = game.WaitForExit();
+            string report = game.Report();
+            Assert.True(code == 2, $"exit code {code}, expected 2\n{report}");
+            foreach (var text in expected)
+                Assert.True(game.Errors.Contains(text), $"stderr does not name '{text}'\n{report}");
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
+    }
+}
