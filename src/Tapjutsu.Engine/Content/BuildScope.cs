@@ -56,7 +56,19 @@ internal sealed class BuildScope(ContentLibrary library, ContentFile file, Fault
         _pending.Clear();
         foreach (var action in _after) action();
         _after.Clear();
+        // Checked last, on the values the whole file left (a template's overrides included).
+        foreach (var (component, (node, path)) in _checks)
+        {
+            var faults = new List<string>();
+            ((IContentCheck)component).CheckContent(faults);
+            foreach (var f in faults) Fault(node, path, $"{component.GetType().Name}: {f}");
+        }
+        _checks.Clear();
     }
+
+    readonly Dictionary<Component, (YamlNode Node, string Path)> _checks = new();
+
+    public void CheckLater(Component component, YamlNode node, string path) => _checks[component] = (node, path);
 
     SceneObject? Find(string path)
     {

@@ -1,0 +1,53 @@
+using Tapjutsu.Engine.Physics;
+
+namespace Tapjutsu.Game.Heroes.Common;
+
+/// <summary>Hurt contacts, pickups and death.</summary>
+public abstract partial class HeroController
+{
+    protected override void ContactBegin(Collider other)
+    {
+        var o = other.Owner;
+        if (!invuneravel && o.Tag == "EnemyAttack")
+        {
+            // Only the first hurt contact before the window's first step counts.
+            hits++;
+            if (hits > 1) return;
+            OpenWindow();
+            Vida();
+        }
+        switch (o.Name)
+        {
+            case "ItemShuriken":
+                World.Remove(o);
+                ShurikenCounter = 5;
+                break;
+            case "ItemPaperB" when Traits.PaperBombs:
+                World.Remove(o);
+                PaperBCounter = 2;
+                break;
+            case "GoldCoin":
+                World.Remove(o);
+                World.Settings.SetInt("GoldCoin", ++goldCoin);
+                break;
+            case "SilverCoin":
+                World.Remove(o);
+                World.Settings.SetInt("SilverCoin", ++silverCoin);
+                break;
+            case "Heart":
+                World.Remove(o);
+                vida++;
+                break;
+        }
+    }
+
+    /// <summary>Loses one life; at 0 or below the hero removes its own object.</summary>
+    public void Vida()
+    {
+        Anim.CrossFade(HurtClip);
+        Anim.SetSpeed(HurtClip, Traits.Clips.Hurt);
+        vida--;
+        World.Settings.SetInt("Vida", vida);
+        if (vida <= 0) World.Remove(Owner);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Physics;
+
+namespace Tapjutsu.Game.Heroes.Common;
+
+/// <summary>
+/// The moves and the steps they are built from. Every move is a routine: one with no wait runs to its end
+/// inside the call that starts it, which is exactly a plain operation.
+/// </summary>
+public abstract partial class HeroController
+{
+    public virtual IEnumerator<Wait> Jutsu1() { yield break; }
+    public virtual IEnumerator<Wait> Jutsu2() { yield break; }
+    public virtual IEnumerator<Wait> Jutsu3() { yield break; }
+    public virtual IEnumerator<Wait> Jutsu4() => SpawnOnly(4);
+    public virtual IEnumerator<Wait> Jutsu5() => SpawnOnly(5);
+    public virtual IEnumerator<Wait> Jutsu6() => SpawnOnly(6);
+
+    /// <summary>A plain spawner: the slot's template at the spawn anchor, at once.</summary>
+    protected IEnumerator<Wait> SpawnOnly(int slot)
+    {
+        SpawnJutsu(slot, SpawnPlace.Anchor);
+        yield break;
+    }
+
+    protected void StartMove(int n) => StartRoutine(n switch
+    {
+        1 => Jutsu1(),
+        2 => Jutsu2(),
+        3 => Jutsu3(),
+        4 => Jutsu4(),
+        5 => Jutsu5(),
+        _ => Jutsu6(),
+    });
+
+    public IEnumerator<Wait> TrowShuriken() => Throw(() => Shuriken, SpawnPlace.Anchor);
+
+    public IEnumerator<Wait> TrowPaperB() => Throw(() => PaperB, SpawnPlace.Own);
+
+    IEnumerator<Wait> Throw(Func<ObjectTemplate?[]> templates, SpawnPlace place)
+    {
+        yield return Wait.For(0.5f);
+        Anim.CrossFade(ThrowClip);
+        Anim.SetSpeed(ThrowClip, Traits.Clips.Throw);
+        yield return Wait.For(0.5f);
+        Spawn(templates()[0], place);
+        Stop();
+    }
+
+    /// <summary>The melee strike the probe starts: the timer, the melee clip at once, the hit at the anchor. It does not stop the walk.</summary>
+    public virtual void Ataque()
+    {
+        AtaqueTimer = Ataquecooldown;
+        Anim.Play(Traits.MeleeClip);
+        Anim.SetSpeed(Traits.MeleeClip, Traits.Clips.Melee);
+        Spawn(AtaqueObj, SpawnPlace.Anchor);
+    }
+
+    // ---- building blocks of the moves ----
+
+    /// <summary>Cross-fades a move's clip at its full-form speed (scaled for quick forms).</summary>
+    protected void CastClip(string clip, float speed)
+    {
+        Anim.CrossFade(clip);
+        Anim.SetSpeed(clip, speed * Traits.MoveClipScale);
+    }
+
+    /// <summary>Spawns the template of jutsu slot <paramref name="slot"/>.</summary>
+    protected void SpawnJutsu(int slot, SpawnPlace place) => Spawn(Jutsu[slot], place);
+
+    /// <summary>Spawns at the anchor or the hero's own position, with the anchor's rotation, read now.</summary>
+    protected SceneObject Spawn(ObjectTemplate? template, SpawnPlace place)
+    {
+        var anchor = Need(target, "spawn anchor");
+        var at = place == SpawnPlace.Anchor ? anchor.Position : Placement.Position;
+        return SpawnAt(template, at, anchor.Rotation);
+    }
+
+    protected SceneObject SpawnAt(ObjectTemplate? template, Vector3 position, Quaternion rotation) =>
+        World.Spawn(Need(template, "template"), position, rotation);
+
+    /// <summary>Stops the hero where it stands.</summary>
+    protected void Stop() => rayHitPos = Placement.Position;
+
+    /// <summary>Opens the invulnerability window (the body runs it) without touching the hit count.</summary>
+    protected void OpenWindow() => invunerabilidade = invucooldown;
+
+    protected static void Show(SceneObject? o, bool shown) => Need(o, "prop").SetActive(shown);
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Physics;
+using Tapjutsu.Game.Stage;
+
+namespace Tapjutsu.Game.Heroes.Common;
+
+/// <summary>The body's steps, each once; both schedules call them in their own order.</summary>
+public abstract partial class HeroController
+{
+    protected void CoinsAndTexts()
+    {
+        goldCoin = World.Settings.GetInt("GoldCoin");
+        silverCoin = World.Settings.GetInt("SilverCoin");
+        Need(ShurikenCounterUI, "ShurikenText").text = MathX.WholeNumber(ShurikenCounter);
+        if (Traits.PaperBombs) Need(PaperBCounterUI, "PaperBText").text = MathX.WholeNumber(PaperBCounter);
+    }
+
+    /// <summary>x then z clamped to the stage, in two writes; the height is never clamped.</summary>
+    protected void StageBounds()
+    {
+        var t = Placement;
+        var p = t.Position;
+        t.Position = new Vector3(Math.Clamp(p.X, -StageBound, StageBound), p.Y, p.Z);
+        p = t.Position;
+        t.Position = new Vector3(p.X, p.Y, Math.Clamp(p.Z, -StageBound, StageBound));
+    }
+
+    protected void LifeCap()
+    {
+        if (vida >= 3) vida = 3;
+    }
+
+    /// <summary>A cooling slot keeps its button non-interactable; the step that ends it makes it interactable again.</summary>
+    protected void Cooldowns(float dt)
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            if (!(timeOfJutsu[i] > 0)) continue;
+            bool ended = Timers.CountDown(ref timeOfJutsu[i], dt);
+            var button = Need(CooldownTextUI[i], "Button" + i);
+            button.interactable = ended;
+        }
+    }
+
+    protected void StoreLife() => World.Settings.SetInt("Vida", vida);
+
+    /// <summary>While the window runs the own collider is off, so no contact of any kind reaches the hero.</summary>
+    protected void InvulnerabilityWindow(float dt)
+    {
+        var own = Need(Owner.GetComponent<Collider>(), "own collider");
+        if (invunerabilidade > 0)
+        {
+            bool ended = Timers.CountDown(ref invunerabilidade, dt);
+            invuneravel = true;
+            if (ended)
+            {
+                invuneravel = false;
+                hits = 0;
+                own.Enabled = true;
+                return;
+            }
+        }
+        own.Enabled = !invuneravel;
+    }
+
+    /// <summary>Three rays ahead while walking; an enemy in reach starts a melee strike when the melee timer is ready.</summary>
+    protected void MeleeProbe()
+    {
+        if (ModoDeMira || zorvanemode || !Walking) return;
+        var forward = Placement.Forward;
+        for (int k = 0; k < 3; k++)
+        {
+            var origin = Need(targetray[k], "probe origin " + k).Position;
+            Log.Ray(origin, forward, raydeataquesize, Green);
+            if (World.Raycast(origin, forward, raydeataquesize, out var hit, myLayerMaskataque) &&
+                hit.Object.Tag == "Enemy" && AtaqueTimer == 0)
+                Ataque();
+        }
+    }
+
+    protected void MeleeTimer(float dt)
+    {
+        if (!(AtaqueTimer > 0)) return;
+        bool ended = Timers.CountDown(ref AtaqueTimer, dt);
+        ModoDeAtaque = !ended;
+        if (ModoDeAtaque)
+        {
+            Anim.Stop(IdleClip);
+            Anim.Stop(RunClip);
+        }
+    }
+
+    /// <summary>The idle clip, from the step after the hero arrives (the walk measures <see cref="distancia"/> later).</summary>
+    protected void Idle(float idleSpeed)
+    {
+        if (distancia != 0 || ModoDeMira || stoped != 0) return;
+        Anim.Stop(RunClip);
+        Anim.CrossFade(IdleClip);
+        Anim.SetSpeed(IdleClip, idleSpeed);
+    }
+
+    /// <summary>The quick form's idle, after its walk: the clip starts in the frame of arrival.</summary>
+    protected void QuickIdle()
+    {
+        if (distancia == 0 && !ModoDeMira) Idle(Traits.Clips.Idle);
+        else if (ModoDeMira) Anim.Stop(IdleClip);
+    }
+
+    protected void Walk(float dt)
+    {
+        if (ModoDeMira || zorvanemode) return;
+        var t = Placement;
+        var moved = MathX.MoveTowards(t.Position, rayHitPos, dt * speed);
+        t.Position = moved;
+        distancia = Vector3.Distance(rayHitPos, moved);
+        if (ModoDeAtaque || !(distancia > 0)) return;
+        Anim.Stop(IdleClip);
+        Anim.CrossFade(RunClip);
+        Anim.SetSpeed(RunClip, Traits.Clips.Run ?? speed);
+    }
+
+    /// <summary>Turns about the vertical axis only to face the move target; aim mode does not stop it.</summary>
+    protected void Facing(float dt)
+    {
+        if (!Walking || zorvanemode) return;
+        var t = Placement;
+        t.Rotation = MathX.FacingAlong(rayHitPos - t.Position, t.Rotation);
+    }
+
+    protected void SurfaceFlag()
+    {
+        var probe = Need(Need(dectectordesolo, "dectectordesolo").GetComponent<WaterColider>(), "surface probe");
+        probe.parado = distancia == 0;
+    }
+
+    /// <summary>The hero's position differs from its move target.</summary>
+    protected bool Walking => !MathX.SamePoint(Placement.Position, rayHitPos);
+}

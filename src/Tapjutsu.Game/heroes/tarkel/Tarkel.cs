@@ -1,0 +1,44 @@
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Game.Heroes.Common;
+
+namespace Tapjutsu.Game.Heroes.Tarkel;
+
+/// <summary>The reference hero: the charge-dash strike on button 1, shadow clones, and a shielded blast.</summary>
+public sealed class Tarkel : HeroController
+{
+    public float trundlortime;
+
+    protected override HeroTraits DefineTraits() => HeroTraits.Full with
+    {
+        ButtonOne = ButtonOneMode.DashWindUp,
+        ChargeDash = true,
+        MeleeClip = "Attack",
+    };
+
+    protected override void HideProps()
+    {
+        Show(ZorvaneH[1], false);
+        Show(ZorvaneH[2], false);
+    }
+
+    public override IEnumerator<Wait> Jutsu1() => DashWindUp();
+
+    public override IEnumerator<Wait> Jutsu2()
+    {
+        CastClip("CloneJutsu", 1f);
+        yield return Wait.For(0.5f);
+        SpawnJutsu(2, SpawnPlace.Anchor);
+        Stop();
+    }
+
+    public override IEnumerator<Wait> Jutsu3()
+    {
+        CastClip("RunNinjaHandJutsu_006", 1.5f);
+        Show(ZorvaneH[2], true);
+        OpenWindow();
+        yield return Wait.For(1f);
+        SpawnJutsu(3, SpawnPlace.Own);
+        Stop();
+        Show(ZorvaneH[2], false);
+    }
+}

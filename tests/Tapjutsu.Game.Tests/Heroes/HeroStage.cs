@@ -1,0 +1,176 @@
+using System.Numerics;
+using Tapjutsu.Engine.Animation;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Interface;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Physics;
+using Tapjutsu.Engine.Rendering;
+using Tapjutsu.Game.Heroes.Common;
+using Tapjutsu.Game.Stage;
+
+namespace Tapjutsu.Game.Tests.Heroes;
+
+/// <summary>
+/// A small headless stage for one hero: ground on layer 6, a camera looking down, the interface objects the
+/// hero finds at start, and the hero with its anchors, probe origins, surface probe and clip player.
+/// </summary>
+sealed class HeroStage
+{
+    public const int GroundLayer = 6, EnemyLayer = 7, HeroLayer = 3, ZoneLayer = 2;
+    public const float Frame = 1f / 60f;
+
+    public readonly World World = new();
+    public readonly HeroController Hero;
+    public readonly SceneObject HeroObject;
+    public readonly Camera Camera;
+    public readonly ClipPlayer Clips;
+    public readonly ObjectTemplate Attack = Marker("PlayerAttack", "Melee");
+    public readonly ObjectTemplate JutsuShot = Marker("PlayerAttack", "JutsuShot");
+    public readonly ObjectTemplate Strike = Marker("PlayerAttack", "Strike");
+    public readonly ObjectTemplate ShurikenShot = Marker("PlayerAttack", "ShurikenShot");
+    public readonly ObjectTemplate Bomb = Marker("PlayerAttack", "Bomb");
+
+    public HeroStage(HeroController hero, Action<HeroController>? tune = null)
+    {
+        var ground = new SceneObject("Ground") { Tag = "Ground", Layer = GroundLayer, LocalPosition = new Vector3(0, -0.5f, 0) };
+        ground.AddComponent(new BoxCollider { size = new Vector3(200, 1, 200) });
+        World.Add(ground);
+
+        var camObj = new SceneObject("GameCam") { Tag = "MainCamera", LocalPosition = new Vector3(0, 30, -20), LocalRotation = MathX.FromEuler(55, 0, 0) };
+        Camera = camObj.AddComponent<Camera>();
+        World.Add(camObj);
+
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        foreach (var name in new[] { "ShurikenText", "PaperBText" })
+            canvas.AddChild(new SceneObject(name)).AddComponent<TextLabel>();
+        for (int i = 1; i <= 3; i++)
+            canvas.AddChild(new SceneObject("Button" + i)).AddComponent<UiButton>();
+        // A small button in the top-left corner for the interface tests; nothing else of the canvas blocks.
+        var blocker = canvas.AddChild(new SceneObject("Blocker"));
+        blocker.AddComponent(new UiRect { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(0, 1), pivot = new Vector2(0, 1), sizeDelta = new Vector2(100, 100) });
+        blocker.AddComponent<ImageBox>();
+        foreach (var c in canvas.Children)
+            if (c.Name != "Blocker") c.AddComponent(new UiRect { sizeDelta = Vector2.Zero, anchorMin = Vector2.Zero, anchorMax = Vector2.Zero });
+        World.Add(canvas);
+
+        HeroObject = new SceneObject("Hero") { Tag = "Player", Layer = HeroLayer };
+        HeroObject.AddComponent(new CapsuleCollider { isTrigger = true, radius = 0.4f, height = 1.8f, center = new Vector3(0, 0.9f, 0) });
+        var model = HeroObject.AddChild(new SceneObject("Model"));
+        Clips = (ClipPlayer)model.AddComponent(new ClipPlayer { clips = ClipsForHeroes() });
+        var anchor = HeroObject.AddChild(new SceneObject("target") { LocalPosition = new Vector3(0, 1, 1.2f), Layer = ZoneLayer });
+        var rays = new SceneObject?[3];
+        for (int k = 0; k < 3; k++)
+            rays[k] = HeroObject.AddChild(new SceneObject("ray" + k) { LocalPosition = new Vector3((k - 1) * 0.3f, 1f, 0.3f) });
+        var detector = HeroObject.AddChild(new SceneObject("dectectordesolo"));
+        detector.AddComponent<WaterColider>();
+        var hands = new SceneObject?[] { null, HeroObject.AddChild(new SceneObject("ZorvaneH1")), HeroObject.AddChild(new SceneObject("ZorvaneH2")) };
+
+        hero.speed = 5;
+        hero.rotspeed = 10;
+        hero.raysize = 500;
+        hero.raydeataquesize = 1.5f;
+        hero.raydeataquesizezorva = 1.5f;
+        hero.Ataquecooldown = 0.5f;
+        hero.invucooldown = 1f;
+        hero.blockClickcooldown = 0.5f;
+        hero.zorvacooldown = 0.5f;
+        hero.myLayerMask = 1 << GroundLayer;
+        hero.myLayerMaskataque = 1 << EnemyLayer;
+        hero.anim = Clips;
+        hero.target = anchor;
+        hero.targetray = rays;
+        hero.dectectordesolo = detector;
+        hero.ZorvaneH = hands;
+        hero.CooldownTextUI = new UiButton?[4];
+        hero.timeOfJutsu = new float[4];
+        hero.cooldownOfJutsu = [0, 10, 20, 50];
+        hero.Jutsu = [null, JutsuShot, JutsuShot, JutsuShot, JutsuShot, JutsuShot, JutsuShot];
+        hero.Shuriken = [ShurikenShot];
+        hero.PaperB = [Bomb];
+        hero.AtaqueObj = Attack;
+        hero.ZorveneObj = Strike;
+        tune?.Invoke(hero);
+        HeroObject.AddComponent(hero);
+        Hero = hero;
+        World.Add(HeroObject);
+        Step();
+    }
+
+
+    static ClipSet ClipsForHeroes() => new("hero",
+        new Clip("Parado", 1, true, MotionKind.Idle), new Clip("RunNinja_003", 0.6f, true, MotionKind.Run),
+        new Clip("Dano", 0.4f, false, MotionKind.Hurt), new Clip("TrowKunai_001", 0.5f, false, MotionKind.Throw),
+        new Clip("Attack", 0.4f, false, MotionKind.Strike), new Clip("PalmAttack", 0.4f, false, MotionKind.Strike),
+        new Clip("CloneJutsu", 1, false, MotionKind.Cast), new Clip("RunNinjaHandJutsu_006", 1, false, MotionKind.Cast),
+        new Clip("Zorvane", 1, false, MotionKind.Cast), new Clip("RunNinjaHandJutsu", 0.5f, true, MotionKind.Run),
+        new Clip("RunNinjaHandJutsu_001", 0.4f, false, MotionKind.Strike));
+
+    /// <summary>A template that only marks where it was spawned: a named, tagged trigger.</summary>
+    public static ObjectTemplate Marker(string tag, string name)
+    {
+        var o = new SceneObject(name) { Tag = tag, Layer = ZoneLayer };
+        return new ObjectTemplate("attacks/" + name, o);
+    }
+
+    public void Step(int frames = 1, float dt = Frame)
+    {
+        for (int i = 0; i < frames; i++) World.Step(dt);
+    }
+
+    /// <summary>Runs frames until the condition holds (at most <paramref name="limit"/> frames); the frames it took.</summary>
+    public int StepUntil(Func<bool> condition, int limit = 2000)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (condition()) return i;
+            World.Step(Frame);
+        }
+        throw new TimeoutException("condition not met");
+    }
+
+    /// <summary>One frame with a virtual button pressed, released in the next.</summary>
+    public void Press(string button, float dt = Frame)
+    {
+        World.Input.SetVirtualButton(button, true);
+        World.Step(dt);
+        World.Input.SetVirtualButton(button, false);
+    }
+
+    /// <summary>A click on the screen point that shows <paramref name="worldPoint"/>.</summary>
+    public void Tap(Vector3 worldPoint) => TapScreen(ScreenOf(worldPoint));
+
+    public void TapScreen(Vector2 screen)
+    {
+        World.Input.SetPointer(screen);
+        World.Input.SetPrimary(true);
+        World.Step(Frame);
+        World.Input.SetPrimary(false);
+        World.Step(Frame);
+    }
+
+    public Vector2 ScreenOf(Vector3 worldPoint)
+    {
+        var s = Camera.WorldToScreenPoint(worldPoint);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public SceneObject Enemy(Vector3 at, string name = "Dummy")
+    {
+        var o = new SceneObject(name) { Tag = "Enemy", Layer = EnemyLayer, LocalPosition = at };
+        o.AddComponent(new BoxCollider { size = new Vector3(1, 2, 1), center = new Vector3(0, 1, 0) });
+        return World.Add(o);
+    }
+
+    /// <summary>An object touching the hero: an enemy attack, or a pickup by its exact name.</summary>
+    public SceneObject Touching(string name, string tag = "Untagged")
+    {
+        var o = new SceneObject(name) { Tag = tag, Layer = ZoneLayer, LocalPosition = HeroObject.Position + new Vector3(0, 1, 0) };
+        o.AddComponent(new SphereCollider { isTrigger = true, radius = 0.5f });
+        return World.Add(o);
+    }
+
+    public int Spawned(string name) => World.Objects.Count(o => o.Name == name + " (copy)" && o.IsAlive);
+
+    public int Stored(string key) => World.Settings.GetInt(key);
+}
