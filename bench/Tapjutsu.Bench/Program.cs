@@ -49,6 +49,34 @@ foreach (int n in new[] { 100, 1000, 5000 })
     }
 }
 
+{
+    // The stage: its hero walking between random points and 100 training dummies pulsing at it.
+    var content = Tapjutsu.GameBoot.LoadContent(null);
+    var world = new World(seed: 5) { Scenes = content };
+    world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "stage") ?? 0);
+    world.Step(1f / 60f);
+    var dummy = world.Find("TrainingDummy");
+    var hero = world.FindComponent<Tapjutsu.Game.Heroes.Common.HeroController>();
+    var rnd = new RandomSource(9);
+    if (dummy is not null)
+        for (int i = 0; i < 100; i++)
+            world.Spawn(dummy, new Vector3(rnd.Range(-60, 60), 0, rnd.Range(-60, 60)), Quaternion.Identity);
+    const double GameSeconds = 60;
+    int stageFrames = (int)(GameSeconds * 60);
+    var times = new double[stageFrames];
+    var total = Stopwatch.StartNew();
+    for (int i = 0; i < stageFrames; i++)
+    {
+        if (hero is { IsAlive: true } && i % 120 == 0) hero.rayHitPos = new Vector3(rnd.Range(-50, 50), 0, rnd.Range(-50, 50));
+        long t0 = Stopwatch.GetTimestamp();
+        world.Step(1f / 60f);
+        times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+    }
+    total.Stop();
+    Console.WriteLine($"stage with one hero walking and 100 dummies: {(GameSeconds / total.Elapsed.TotalSeconds).ToString("0.0", inv)} game s per wall s, " +
+        $"mean {times.Average().ToString("0", inv)} us, worst {times.Max().ToString("0", inv)} us per frame, {world.LiveObjectCount} live objects, hero {(hero is { IsAlive: true } ? "alive" : "fallen")}");
+}
+
 static class Bench
 {
     /// <summary>N objects with a trigger collider and a component that walks them around a 130x130 field.</summary>

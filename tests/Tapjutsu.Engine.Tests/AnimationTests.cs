@@ -165,11 +165,23 @@ public class AnimationTests
         Assert.False(player.IsPlaying("Run"));
     }
 
+    [Fact]
+    public void AClipThatDoesNotLoopStopsAtItsEndAndTheLayerBelowShowsAgain()
+    {
+        var (world, player) = NewPlayer();
+        player.Play("Run");
+        player.SetLayer("Strike", 2);
+        player.Play("Strike");
+        Frames(world, 40);
+        Assert.False(player.IsPlaying("Strike"));
+        Assert.Equal(0f, player.GetTime("Strike"));
+        Assert.Equal("Run", player.Dominant!.Value.Name);
+    }
+
     [Theory]
     [InlineData("Run", 40, 1f / 6f, 1f / 3f)]   // 0.667 s wraps in a 0.5 s loop
     [InlineData("Strike", 12, 0.2f, 0.5f)]
-    [InlineData("Strike", 40, 0.4f, 1f)]         // holds at its end
-    public void LoopingClipsWrapAndOthersHoldAtTheEnd(string clip, int frames, float time, float normalized)
+    public void LoopingClipsWrapAndOthersRunToTheirEnd(string clip, int frames, float time, float normalized)
     {
         var (world, player) = NewPlayer();
         player.Play(clip);

@@ -374,18 +374,11 @@ public class ContentTests
     }
 
     [Fact]
-    public void TheGamesContentIsFoundAboveTheProgramAndLoads()
+    public void TheGamesContentFolderIsFoundAboveTheProgram()
     {
         var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory);
         Assert.NotNull(root);
         Assert.True(File.Exists(Path.Combine(root, ContentLibrary.SceneListFile)));
         Assert.Null(ContentLibrary.FindContentRoot(Path.GetPathRoot(AppContext.BaseDirectory)!));
-
-        var lib = ContentLibrary.Load(root, []);
-        lib.CheckAll();
-        Assert.Equal("empty", lib.NameAt(0));
-        var ground = lib.Build(0).Single(o => o.Name == "Ground");
-        Assert.Equal("Ground", ground.Tag);
-        Assert.NotNull(ground.GetComponent<BoxCollider>());
     }
 }

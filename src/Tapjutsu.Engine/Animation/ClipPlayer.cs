@@ -56,6 +56,12 @@ public sealed class ClipPlayer : Component, IMotionSource
             ref var s = ref _states[i];
             if (!s.Playing) continue;
             s.Time = list[i].Advance(s.Time, dt * s.Speed);
+            // A clip that does not loop plays once: at its end it stops and the layers below show again.
+            if (!list[i].looping && s.Speed > 0 && s.Time >= list[i].length)
+            {
+                StopAt(i);
+                continue;
+            }
             if (s.Weight != s.Target) s.Weight = MathX.MoveTowards(s.Weight, s.Target, s.FadeRate * dt);
             if (s.Target == 0 && s.Weight == 0) StopAt(i);
         }
@@ -119,7 +125,7 @@ public sealed class ClipPlayer : Component, IMotionSource
         s.Time = s.Weight = s.Target = s.FadeRate = 0f;
     }
 
-    /// <summary>True from Play or CrossFade until Stop or the end of a fade-out; a finished clip that holds still plays.</summary>
+    /// <summary>True from Play or CrossFade until Stop or the end of a fade-out; a clip that does not loop stops at its end.</summary>
     public bool IsPlaying(string name) => Index(name) is var i and >= 0 && _states[i].Playing;
 
     public bool IsPlayingAny()

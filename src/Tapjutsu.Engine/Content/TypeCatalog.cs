@@ -31,10 +31,10 @@ internal sealed class Slot
     public string MemberName { get; }
     public Type Type { get; }
 
-    /// <summary>An int named like "hitMask" also takes a list of layer numbers.</summary>
-    public bool IsLayerMask => Type == typeof(int) && (EndsWithMask(Name) || EndsWithMask(MemberName));
+    /// <summary>An int named like "hitMask" or "myLayerMaskataque" also takes a list of layer numbers.</summary>
+    public bool IsLayerMask => Type == typeof(int) && (NamesAMask(Name) || NamesAMask(MemberName));
 
-    static bool EndsWithMask(string s) => s.EndsWith("Mask", StringComparison.Ordinal) || s.EndsWith("mask", StringComparison.Ordinal);
+    static bool NamesAMask(string s) => s.Contains("Mask", StringComparison.Ordinal) || s.Contains("mask", StringComparison.Ordinal);
 
     public void Set(object target, object? value)
     {

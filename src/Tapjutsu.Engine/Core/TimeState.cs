@@ -49,6 +49,12 @@ public static class Timers
     /// <summary>Counts <paramref name="timer"/> down by <paramref name="elapsed"/>; true when it ended in this call.</summary>
     public static bool CountDown(ref float timer, float elapsed)
     {
+        if (timer < 0)
+        {
+            // Below 0 is never a running countdown: it is set to 0 and ends, as one counted down past 0 would.
+            timer = 0;
+            return true;
+        }
         if (!(timer > 0)) return false;
         timer -= elapsed;
         if (timer > 0) return false;

@@ -58,7 +58,7 @@ public sealed class AnimateTexture1 : TextureMover
             }
             a = aa;
         }
-        ReadyTimer.Tick(ref a, Time.Delta);
+        Timers.CountDown(ref a, Time.Delta);
     }
 }
 

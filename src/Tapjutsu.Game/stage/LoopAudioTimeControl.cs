@@ -18,6 +18,6 @@ public sealed class LoopAudioTimeControl : Component
             Need.Part(audio1, nameof(audio1)).Play();
             time = timeM;
         }
-        ReadyTimer.Tick(ref time, Time.Delta);
+        Timers.CountDown(ref time, Time.Delta);
     }
 }

@@ -30,7 +30,7 @@ public sealed class WaterColider : Component
     {
         if (spawn == 0) Probe();
         // Counted in the step that set it too, so a cooldown of one step still probes every step.
-        ReadyTimer.Tick(ref spawn, Time.Delta);
+        Timers.CountDown(ref spawn, Time.Delta);
     }
 
     void Probe()

@@ -30,6 +30,14 @@ public class TimerTests
     }
 
     [Fact]
+    public void A_timer_below_zero_is_set_to_zero_and_ends()
+    {
+        float t = -0.3f;
+        Assert.True(Timers.CountDown(ref t, 0.02f));
+        Assert.Equal(0f, t);
+    }
+
+    [Fact]
     public void A_paused_update_does_not_end_a_timer()
     {
         float t = 0.5f;

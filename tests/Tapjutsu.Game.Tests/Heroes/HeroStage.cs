@@ -62,8 +62,8 @@ sealed class HeroStage
         var rays = new SceneObject?[3];
         for (int k = 0; k < 3; k++)
             rays[k] = HeroObject.AddChild(new SceneObject("ray" + k) { LocalPosition = new Vector3((k - 1) * 0.3f, 1f, 0.3f) });
-        var detector = HeroObject.AddChild(new SceneObject("dectectordesolo"));
-        detector.AddComponent<WaterColider>();
+        var detector = HeroObject.AddChild(new SceneObject("dectectordesolo") { LocalPosition = new Vector3(0, 0.5f, 0), LocalRotation = MathX.FromEuler(90, 0, 0) });
+        detector.AddComponent(new WaterColider { targetray = detector, target = detector, raysize = 1, myLayerMask = 1 << GroundLayer });
         var hands = new SceneObject?[] { null, HeroObject.AddChild(new SceneObject("ZorvaneH1")), HeroObject.AddChild(new SceneObject("ZorvaneH2")) };
 
         hero.speed = 5;
