@@ -50,7 +50,7 @@ foreach (int n in new[] { 100, 1000, 5000 })
 }
 
 {
-    // The stage: its hero walking between random points and 100 training dummies pulsing at it.
+    // The stage: its hero walking between random points among 100 training dummies (quiet, so it keeps walking).
     var content = Tapjutsu.GameBoot.LoadContent(null);
     var world = new World(seed: 5) { Scenes = content };
     world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "stage") ?? 0);
@@ -59,8 +59,11 @@ foreach (int n in new[] { 100, 1000, 5000 })
     var hero = world.FindComponent<Tapjutsu.Game.Heroes.Common.HeroController>();
     var rnd = new RandomSource(9);
     if (dummy is not null)
+    {
+        if (dummy.GetComponent<Tapjutsu.Game.Stage.TrainingDummyPulse>() is { } pulse) pulse.Enabled = false;
         for (int i = 0; i < 100; i++)
             world.Spawn(dummy, new Vector3(rnd.Range(-60, 60), 0, rnd.Range(-60, 60)), Quaternion.Identity);
+    }
     const double GameSeconds = 60;
     int stageFrames = (int)(GameSeconds * 60);
     var times = new double[stageFrames];

@@ -1,0 +1,58 @@
+using Xunit.Abstractions;
+
+namespace Tapjutsu.Desktop.Tests;
+
+/// <summary>The real stage in the window: a click on the ground walks the hero there.</summary>
+public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper output) : IClassFixture<XvfbDisplay>
+{
+    const int Frames = 540;
+
+    // On the stage's fixed camera the hero starts at the middle of the window; this ground point lies down
+    // and to the left of it, clear of the interface.
+    static readonly (int X, int Y) GroundPoint = (300, 470);
+
+    [Fact]
+    public void A_click_on_the_ground_walks_the_hero_to_it()
+    {
+        if (!display.Ready(output, "xdotool")) return;
+        string content = Path.Combine(GameRun.RepoRoot(), "content");
+        using var game = GameRun.Start(display.Name!, content,
+            folder => ["--scene", "stage", "--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
+        var xdo = new XDo(display.Name!);
+        string? window = xdo.FindWindow("Tapjutsu", GameRun.WaitLimit, () => game.HasExited);
+        if (window is null) Assert.Fail($"no window titled Tapjutsu appeared\n{game.Report()}");
+        game.WaitForLog("the stage loaded", line => line.Contains("Starting scene"));
+        Thread.Sleep(500);
+        xdo.Click(window, GroundPoint.X, GroundPoint.Y);
+        xdo.MoveTo(window, 640, 60);
+
+        int code = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
+        string shot = Path.Combine(game.Folder, "shot.png");
+        Assert.True(File.Exists(shot), $"no screenshot\n{game.Report()}");
+        var png = PngImage.Load(shot);
+        var (count, x, y) = HeroPixels(png);
+        output.WriteLine($"hero pixels: {count} around ({x:0}, {y:0})");
+        Assert.True(count > 50, $"the hero's orange is not on screen ({count} pixels)");
+        Assert.True(Math.Abs(x - GroundPoint.X) < 90 && y > 330, $"the hero stands at ({x:0}, {y:0}), not near the click at {GroundPoint}");
+    }
+
+    /// <summary>Pixels of the hero's orange jacket on the playfield (left of the buttons), and their centroid.</summary>
+    static (int Count, double X, double Y) HeroPixels(PngImage png)
+    {
+        int n = 0;
+        double sx = 0, sy = 0;
+        for (int y = 140; y < png.Height; y++)
+            for (int x = 0; x < 840; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (r > 170 && g > 70 && g < 150 && b < 70 && r - g > 80)
+                {
+                    n++;
+                    sx += x;
+                    sy += y;
+                }
+            }
+        return n == 0 ? (0, 0, 0) : (n, sx / n, sy / n);
+    }
+}
