@@ -57,16 +57,25 @@ internal sealed class BuildScope(ContentLibrary library, ContentFile file, Fault
         foreach (var action in _after) action();
         _after.Clear();
         // Checked last, on the values the whole file left (a template's overrides included).
+        HashSet<string>? names = null;
         foreach (var (component, (node, path)) in _checks)
         {
             var faults = new List<string>();
-            ((IContentCheck)component).CheckContent(faults);
+            if (component is IContentCheck own) own.CheckContent(faults);
+            if (IsScene && component is ISceneContentCheck scene)
+            {
+                names ??= Roots.SelectMany(r => r.SelfAndDescendants()).Select(o => o.Name).ToHashSet(StringComparer.Ordinal);
+                scene.CheckScene(names.Contains, faults);
+            }
             foreach (var f in faults) Fault(node, path, $"{component.GetType().Name}: {f}");
         }
         _checks.Clear();
     }
 
     readonly Dictionary<Component, (YamlNode Node, string Path)> _checks = new();
+
+    /// <summary>Set for a scene file: its components may check the scene's other objects.</summary>
+    public bool IsScene { get; init; }
 
     public void CheckLater(Component component, YamlNode node, string path) => _checks[component] = (node, path);
 

@@ -159,7 +159,7 @@ public sealed class ContentLibrary : ISceneSource
 
     List<SceneObject> BuildScene(ContentFile file, Faults faults)
     {
-        var scope = new BuildScope(this, file, faults);
+        var scope = new BuildScope(this, file, faults) { IsScene = true };
         if (file.Root is null || OnlyList(scope, file.Root, "objects") is not { } list) return scope.Roots;
         foreach (var item in list)
             if (ObjectBuilder.Build(scope, item, null, ObjectBuilder.TemplateKey) is { } o)

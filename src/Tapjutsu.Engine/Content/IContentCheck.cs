@@ -8,3 +8,12 @@ public interface IContentCheck
 {
     void CheckContent(List<string> faults);
 }
+
+/// <summary>
+/// A component placed in a scene that needs other objects of that scene by name (spawn points, the kill
+/// counter). The loader asks it once the scene is built; a missing object is a content fault.
+/// </summary>
+public interface ISceneContentCheck
+{
+    void CheckScene(Func<string, bool> sceneHasObject, List<string> faults);
+}

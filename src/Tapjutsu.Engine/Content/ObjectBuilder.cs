@@ -123,7 +123,7 @@ internal static class ObjectBuilder
 
             bool button = OnClickReader.IsButton(type);
             Values.BindFields(s, component, map, path, type.Name, key => key == "type" || (button && key == OnClickReader.Key));
-            if (component is IContentCheck) s.CheckLater(component, typeNode, path);
+            if (component is IContentCheck or ISceneContentCheck) s.CheckLater(component, typeNode, path);
             if (button && Yaml.Get(map, OnClickReader.Key) is { } click) OnClickReader.Read(s, component, click, path);
         }
     }

@@ -1,0 +1,69 @@
+using Tapjutsu.Engine.Content;
+using Tapjutsu.Engine.Core;
+
+namespace Tapjutsu.Game.Stage;
+
+/// <summary>
+/// The top-up spawner: once the live enemies fall to <see cref="limiteDeMortes"/> or fewer, it adds enemies
+/// one by one, each after a random delay, at the ground marker's height, until <see cref="MaxSpawns"/> would
+/// stand by the count it started from.
+/// </summary>
+public sealed class SpawnEnemy1 : Component, IContentCheck, ISceneContentCheck
+{
+    public ObjectTemplate?[] inimigoprefab = [];
+    public SceneObject[] inimigos = [];
+    public SceneObject?[] target = new SceneObject?[StageSpawning.SpawnPointCount];
+    public int MaxSpawns;
+    public int inimigosNaCena;
+    public int limiteDeMortes;
+    public float maxtime;
+    public float mintime;
+    /// <summary>1 while a top-up runs.</summary>
+    public int spanwend;
+    /// <summary>Only its height is used.</summary>
+    public SceneObject? GroundYPosition;
+
+    bool _idle;
+
+    protected override void Start() =>
+        _idle = !StageSpawning.FindSpawnPoints(this, ref target) || !StageSpawning.FindGroundMarker(this, ref GroundYPosition);
+
+    protected override void Frame()
+    {
+        if (_idle) return;
+        if (GroundYPosition is not { IsAlive: true }) GroundYPosition = World.Find(StageSpawning.GroundMarker);
+        inimigos = World.FindAllWithTag(StageSpawning.EnemyTag);
+        inimigosNaCena = inimigos.Length;
+        if (inimigosNaCena <= limiteDeMortes && spanwend != 1) StartRoutine(Spawn());
+    }
+
+    IEnumerator<Wait> Spawn()
+    {
+        spanwend = 1;
+        // Counts from the live count at its start: kills during the top-up are not made up by it.
+        for (int i = inimigosNaCena; i < MaxSpawns; i++)
+        {
+            yield return Wait.For(World.Random.Range(mintime, maxtime));
+            var enemy = StageSpawning.PickTemplate(this, inimigoprefab, nameof(inimigoprefab));
+            var point = StageSpawning.PickPoint(this, target, nameof(target));
+            // A stopped top-up keeps spanwend at 1, so no other starts.
+            if (enemy is null || point is null) yield break;
+            if (GroundYPosition is not { IsAlive: true })
+            {
+                StageSpawning.Stop(this, $"the ground marker \"{StageSpawning.GroundMarker}\" is gone");
+                yield break;
+            }
+            World.Spawn(enemy, StageSpawning.OnGround(point, GroundYPosition), point.Rotation);
+        }
+        spanwend = 0;
+    }
+
+    public void CheckScene(Func<string, bool> sceneHasObject, List<string> faults) =>
+        StageSpawning.CheckSceneHas(sceneHasObject, faults, [.. StageSpawning.SpawnPointNames, StageSpawning.GroundMarker, "Contadordeinimigosmortos"]);
+
+    public void CheckContent(List<string> faults)
+    {
+        StageSpawning.CheckTemplates(faults, inimigoprefab, nameof(inimigoprefab));
+        StageSpawning.CheckExtraPoints(faults, target, nameof(target));
+    }
+}
