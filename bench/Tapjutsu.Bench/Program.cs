@@ -50,17 +50,16 @@ foreach (int n in new[] { 100, 1000, 5000 })
 }
 
 {
-    // The stage: its hero walking between random points among 100 training dummies (quiet, so it keeps walking).
+    // The training stage: its hero walking between random points among 100 copies of its training dummy.
     var content = Tapjutsu.GameBoot.LoadContent(null);
     var world = new World(seed: 5) { Scenes = content };
-    world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "stage") ?? 0);
+    world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "training") ?? 0);
     world.Step(1f / 60f);
-    var dummy = world.Find("TrainingDummy");
+    var dummy = world.FindWithTag("Enemy");
     var hero = world.FindComponent<Tapjutsu.Game.Heroes.Common.HeroController>();
     var rnd = new RandomSource(9);
     if (dummy is not null)
     {
-        if (dummy.GetComponent<Tapjutsu.Game.Stage.TrainingDummyPulse>() is { } pulse) pulse.Enabled = false;
         for (int i = 0; i < 100; i++)
             world.Spawn(dummy, new Vector3(rnd.Range(-60, 60), 0, rnd.Range(-60, 60)), Quaternion.Identity);
     }
@@ -76,7 +75,7 @@ foreach (int n in new[] { 100, 1000, 5000 })
         times[i] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
     }
     total.Stop();
-    Console.WriteLine($"stage with one hero walking and 100 dummies: {(GameSeconds / total.Elapsed.TotalSeconds).ToString("0.0", inv)} game s per wall s, " +
+    Console.WriteLine($"training stage with one hero walking and 100 dummies: {(GameSeconds / total.Elapsed.TotalSeconds).ToString("0.0", inv)} game s per wall s, " +
         $"mean {times.Average().ToString("0", inv)} us, worst {times.Max().ToString("0", inv)} us per frame, {world.LiveObjectCount} live objects, hero {(hero is { IsAlive: true } ? "alive" : "fallen")}");
 }
 

@@ -390,7 +390,8 @@ public class CameraTests
         for (int i = 0; i < 40; i++)
             watchers.Add(AddWatched(world, new Vector3(i - 20, 0, i % 2 == 0 ? 10 : -10), $"T{i}").Probe);
         world.Step(FrameTime);
-        world.Cameras.UpdateVisibility(watchers);
+        // Warm past the JIT's tier-up so only the visibility pass itself is measured.
+        for (int i = 0; i < 2000; i++) world.Cameras.UpdateVisibility(watchers);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) world.Cameras.UpdateVisibility(watchers);

@@ -123,13 +123,15 @@ public abstract class Component
 
     static readonly Dictionary<Type, Hooks> HookCache = new();
 
-    internal Hooks Overrides
+    Hooks? _overrides;
+
+    /// <summary>The callbacks this component's class overrides, found once per class and kept per component.</summary>
+    internal Hooks Overrides => _overrides ??= FindOverrides(GetType());
+
+    static Hooks FindOverrides(Type type)
     {
-        get
+        lock (HookCache)
         {
-            var type = GetType();
-            lock (HookCache)
-            {
                 if (HookCache.TryGetValue(type, out var h)) return h;
                 h = Hooks.None;
                 foreach (Hooks hook in Enum.GetValues<Hooks>())
@@ -141,7 +143,6 @@ public abstract class Component
                 }
                 HookCache[type] = h;
                 return h;
-            }
         }
     }
 }

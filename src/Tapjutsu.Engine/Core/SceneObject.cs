@@ -41,7 +41,20 @@ public sealed class SceneObject
         set => _name = value ?? "";
     }
 
-    public string Tag { get; set; } = "Untagged";
+    string _tag = "Untagged";
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= "Untagged";
+            if (_tag == value) return;
+            string old = _tag;
+            _tag = value;
+            World?.TagChanged(this, old);
+        }
+    }
 
     public int Layer
     {

@@ -25,6 +25,8 @@ public interface ISceneSource
 public sealed class World
 {
     readonly List<SceneObject> _objects = new();
+    // Objects by tag, each list in scene order: the stage asks for "Enemy" and "Player" every update.
+    readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     readonly List<Component> _fixed = new();
     readonly List<Component> _frame = new();
     readonly List<Component> _draw = new();
@@ -259,6 +261,7 @@ public sealed class World
         o.World = this;
         o.Order = _nextOrder++;
         _objects.Add(o);
+        Tagged(o.Tag).Add(o);
         added.Add(o);
         foreach (var c in o.ComponentList) RegisterComponent(c);
         foreach (var child in o.ChildList) Register(child, added);
@@ -336,6 +339,21 @@ public sealed class World
     }
 
     internal void PoseChanged(SceneObject o) => Physics.MarkMoved(o);
+
+    List<SceneObject> Tagged(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        return list;
+    }
+
+    internal void TagChanged(SceneObject o, string oldTag)
+    {
+        if (o.Removed) return;
+        Tagged(oldTag).Remove(o);
+        var list = Tagged(o.Tag);
+        int at = list.FindIndex(x => x.Order > o.Order);
+        list.Insert(at < 0 ? list.Count : at, o);
+    }
 
     // ---- spawning and removal ----
 
@@ -417,6 +435,7 @@ public sealed class World
             if (!o.Removed) continue;
             if (o.Parent is { Removed: false }) o.DetachFromParentForTeardown();
         }
+        foreach (var list in _byTag.Values) list.RemoveAll(o => o.Removed);
         _objects.RemoveAll(o =>
         {
             if (!o.Removed) return false;
@@ -442,18 +461,24 @@ public sealed class World
 
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var o in _objects)
-            if (o.Tag == tag && !o.Removed && o.ActiveInScene) return o;
+        if (!_byTag.TryGetValue(tag, out var tagged)) return null;
+        foreach (var o in tagged)
+            if (!o.Removed && o.ActiveInScene) return o;
         return null;
     }
 
     /// <summary>A snapshot of every active, live object with the tag.</summary>
     public SceneObject[] FindAllWithTag(string tag)
     {
-        var list = new List<SceneObject>();
-        foreach (var o in _objects)
-            if (o.Tag == tag && !o.Removed && o.ActiveInScene) list.Add(o);
-        return list.ToArray();
+        if (!_byTag.TryGetValue(tag, out var tagged)) return [];
+        int n = 0;
+        foreach (var o in tagged)
+            if (!o.Removed && o.ActiveInScene) n++;
+        var result = new SceneObject[n];
+        int i = 0;
+        foreach (var o in tagged)
+            if (!o.Removed && o.ActiveInScene) result[i++] = o;
+        return result;
     }
 
     /// <summary>The first enabled component of a type on an active, live object.</summary>
@@ -522,6 +547,7 @@ public sealed class World
         foreach (var o in _objects) o.MarkRemoved();
         foreach (var o in _objects) o.World = null;
         _objects.Clear();
+        _byTag.Clear();
         _fixed.Clear();
         _frame.Clear();
         _draw.Clear();
