@@ -3,7 +3,8 @@ using Xunit.Abstractions;
 namespace Tapjutsu.Desktop.Tests;
 
 /// <summary>The real stage in the window: a click on the ground walks the hero there.</summary>
-public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper output) : IClassFixture<XvfbDisplay>
+[Collection(WindowCollection.Name)]
+public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper output)
 {
     const int Frames = 540;
 
@@ -21,8 +22,7 @@ public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper outp
         var xdo = new XDo(display.Name!);
         string? window = xdo.FindWindow("Tapjutsu", GameRun.WaitLimit, () => game.HasExited);
         if (window is null) Assert.Fail($"no window titled Tapjutsu appeared\n{game.Report()}");
-        game.WaitForLog("the stage loaded", line => line.Contains("Starting scene"));
-        Thread.Sleep(500);
+        game.WaitForLog("the first frame", line => line.Contains("First frame shown"));
         xdo.Click(window, GroundPoint.X, GroundPoint.Y);
         xdo.MoveTo(window, 640, 60);
 

@@ -3,7 +3,8 @@ using Xunit.Abstractions;
 namespace Tapjutsu.Desktop.Tests;
 
 /// <summary>The real program in a window on a private X display, driven with the mouse.</summary>
-public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output) : IClassFixture<XvfbDisplay>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output)
 {
     const int Frames = 600;
 
@@ -31,7 +32,7 @@ public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output) :
         string? window = xdo.FindWindow("Tapjutsu", GameRun.WaitLimit, () => game.HasExited);
         if (window is null) Assert.Fail($"no window titled Tapjutsu appeared\n{game.Report()}");
         output.WriteLine($"window {window}: {xdo.Geometry(window)}");
-        game.WaitForLog("the scene loaded (any line)", _ => true);
+        game.WaitForLog("the first frame", line => line.Contains("First frame shown"));
 
         xdo.Click(window, PlayButtonCentre.X, PlayButtonCentre.Y);
         game.WaitForLog("the click on PlayButton", IsPlayClick);

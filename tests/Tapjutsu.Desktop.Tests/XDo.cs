@@ -6,7 +6,7 @@ public sealed class XDo(string display)
     static readonly TimeSpan CommandLimit = TimeSpan.FromSeconds(15);
 
     // The host reads the button state once a frame: a press and release inside one frame would go unseen.
-    static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(250);
+    static readonly TimeSpan Hold = TimeSpan.FromMilliseconds(500);
 
     readonly IReadOnlyDictionary<string, string?> _env = GameRun.DisplayEnvironment(display);
 

@@ -14,6 +14,9 @@ public static class WindowHost
     public const int Height = 720;
     public const string Title = "Tapjutsu";
 
+    /// <summary>Logged once the window has shown its first frame (the window tests wait for it).</summary>
+    public const string FirstFrameLine = "First frame shown";
+
     public static int Run(LaunchOptions options, TextWriter errors)
     {
         using var boot = GameBoot.Start(options, errors);
@@ -85,6 +88,7 @@ public static class WindowHost
             bool last = options.Frames is int n && frames >= n;
             if (last && options.ScreenshotFile is string shot && !SaveScreen(shot, errors)) exitCode = 1;
             Raylib.EndDrawing();
+            if (frames == 1) world.Log.Info(FirstFrameLine);
             if (last) break;
         }
         world.Shutdown();
