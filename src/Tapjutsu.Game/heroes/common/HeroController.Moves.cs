@@ -17,6 +17,15 @@ public abstract partial class HeroController
     public virtual IEnumerator<Wait> Jutsu5() => SpawnOnly(5);
     public virtual IEnumerator<Wait> Jutsu6() => SpawnOnly(6);
 
+    /// <summary>The common jutsu: the move's clip, a wait, the slot's template, then the hero stops.</summary>
+    protected IEnumerator<Wait> CastAndSpawn(string clip, float clipSpeed, float wait, int slot, SpawnPlace place = SpawnPlace.Anchor)
+    {
+        CastClip(clip, clipSpeed);
+        yield return Wait.For(wait);
+        SpawnJutsu(slot, place);
+        Stop();
+    }
+
     /// <summary>A plain spawner: the slot's template at the spawn anchor, at once.</summary>
     protected IEnumerator<Wait> SpawnOnly(int slot)
     {

@@ -136,13 +136,7 @@ public abstract partial class HeroController : Component, IContentCheck
     /// <summary>The full form's body, one fixed step.</summary>
     void Body(float dt)
     {
-        CoinsAndTexts();
-        StageBounds();
-        LifeCap();
-        Cooldowns(dt);
-        StoreLife();
-        InvulnerabilityWindow(dt);
-        MeleeProbe();
+        UpToMeleeProbe(dt);
         MeleeTimer(dt);
         Idle(Traits.Clips.Idle);
         PerHeroBlocks(dt);
@@ -162,13 +156,7 @@ public abstract partial class HeroController : Component, IContentCheck
     /// <summary>The quick form: everything once per frame, the idle test last.</summary>
     void QuickLoop(float dt)
     {
-        CoinsAndTexts();
-        StageBounds();
-        LifeCap();
-        Cooldowns(dt);
-        StoreLife();
-        InvulnerabilityWindow(dt);
-        MeleeProbe();
+        UpToMeleeProbe(dt);
         Buttons(dt);
         MeleeTimer(dt);
         if (!Tap()) return;
@@ -176,6 +164,18 @@ public abstract partial class HeroController : Component, IContentCheck
         Facing(dt);
         SurfaceFlag();
         QuickIdle();
+    }
+
+    /// <summary>The steps both schedules open with, in the same order.</summary>
+    void UpToMeleeProbe(float dt)
+    {
+        CoinsAndTexts();
+        StageBounds();
+        LifeCap();
+        Cooldowns(dt);
+        StoreLife();
+        InvulnerabilityWindow(dt);
+        MeleeProbe();
     }
 
     /// <summary>Place 10 of the body: the charge dash, then any blocks of the hero's own.</summary>

@@ -11,21 +11,9 @@ public class Kestil : HeroController
     /// <summary>Only two jutsu buttons show; the third slot still runs behind the virtual button.</summary>
     protected override void HideProps() => Show(Need(CooldownTextUI[3], "Button3").Owner, false);
 
-    public override IEnumerator<Wait> Jutsu1()
-    {
-        CastClip("Zorvane", 1f);
-        yield return Wait.For(1f);
-        SpawnJutsu(1, SpawnPlace.Anchor);
-        Stop();
-    }
+    public override IEnumerator<Wait> Jutsu1() => CastAndSpawn("Zorvane", 1f, 1f, 1);
 
-    public override IEnumerator<Wait> Jutsu2()
-    {
-        CastClip("CloneJutsu", 1f);
-        yield return Wait.For(0.5f);
-        SpawnJutsu(2, SpawnPlace.Anchor);
-        Stop();
-    }
+    public override IEnumerator<Wait> Jutsu2() => CastAndSpawn("CloneJutsu", 1f, 0.5f, 2);
 
     public override IEnumerator<Wait> Jutsu3() => SpawnOnly(3);
 }

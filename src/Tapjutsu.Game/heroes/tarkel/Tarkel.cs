@@ -23,13 +23,7 @@ public sealed class Tarkel : HeroController
 
     public override IEnumerator<Wait> Jutsu1() => DashWindUp();
 
-    public override IEnumerator<Wait> Jutsu2()
-    {
-        CastClip("CloneJutsu", 1f);
-        yield return Wait.For(0.5f);
-        SpawnJutsu(2, SpawnPlace.Anchor);
-        Stop();
-    }
+    public override IEnumerator<Wait> Jutsu2() => CastAndSpawn("CloneJutsu", 1f, 0.5f, 2);
 
     public override IEnumerator<Wait> Jutsu3()
     {
