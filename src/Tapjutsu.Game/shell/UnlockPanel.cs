@@ -1,0 +1,199 @@
+using Tapjutsu.Engine.Content;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Interface;
+using Tapjutsu.Engine.Maths;
+
+namespace Tapjutsu.Game.Shell;
+
+/// <summary>
+/// The select screen's unlock panel: the previewed hero's price and, while that hero is locked, the price
+/// block with the buy button; a sale pays in silver or gold, unlocks the hero and selects it. It also shows
+/// each portrait in colour once its hero is unlocked. The two key sets differ in the points below.
+/// </summary>
+public abstract class UnlockPanel : Component, IContentCheck
+{
+    public const int Silver = 0;
+    public const int Gold = 1;
+    public const int SilverAlt = 2;
+
+    public int SilverCoins;
+    public int GoldCoins;
+    public TextLabel? priceText;
+    public ImageBox? coinimg;
+    /// <summary>Coin sprite names by currency mode.</summary>
+    public string?[] cointypeimg = [];
+    public int[] PriceToUnlock = [];
+    public int[] CharUnlockCheck = [];
+    public ImageBox?[] CharTexture = [];
+    /// <summary>Portrait sprite names of locked heroes.</summary>
+    public string?[] CharPbTexture = [];
+    /// <summary>Portrait sprite names of unlocked heroes.</summary>
+    public string?[] CharColorTexture = [];
+    public int select;
+    public SceneObject? BlocodeSelecObj;
+    public int buy;
+    public int CharUnlockCheck1;
+    public SceneObject? pricebloco;
+    public int goldOrSilverCheck;
+
+    protected abstract string UnlockPrefix { get; }
+    protected abstract string SelectedKey { get; }
+    protected abstract IEnumerable<int> UnlockedAtStart { get; }
+    protected abstract bool RefreshesFlags { get; }
+    /// <summary>The stored coin key a currency mode pays from, or null when the mode sells nothing.</summary>
+    protected abstract string? CoinKeyOf(int mode);
+
+    protected override void Start()
+    {
+        SilverCoins = World.Settings.GetInt(SelectRoster.SilverKey);
+        GoldCoins = World.Settings.GetInt(SelectRoster.GoldKey);
+        foreach (int n in UnlockedAtStart) World.Settings.SetInt(UnlockPrefix + n, 1);
+        ReadFlags();
+    }
+
+    protected override void FixedStep()
+    {
+        if (RefreshesFlags) ReadFlags();
+    }
+
+    void ReadFlags() => SelectRoster.ReadFlags(World.Settings, CharUnlockCheck, UnlockPrefix);
+
+    protected override void Frame()
+    {
+        if (BlocodeSelecObj?.GetComponent<SimpleSelectCharacter>() is { } preview) select = buy = preview.Selecionado;
+        CharUnlockCheck1 = World.Settings.GetInt(UnlockPrefix + select);
+        if (priceText is not null && SelectRoster.TryAt(this, PriceToUnlock, select, nameof(PriceToUnlock), out int price))
+            priceText.text = MathX.Text(price);
+        if (coinimg is not null && SelectRoster.TryAt(this, cointypeimg, goldOrSilverCheck, nameof(cointypeimg), out var coin))
+            coinimg.sprite = coin;
+        if (CharUnlockCheck1 == 0) pricebloco?.SetActive(true);
+        else if (CharUnlockCheck1 == 1) pricebloco?.SetActive(false);
+        checkUnlocked();
+    }
+
+    /// <summary>Shows each portrait in colour or grey by its hero's flag.</summary>
+    public void checkUnlocked()
+    {
+        for (int n = 1; n < CharTexture.Length; n++)
+        {
+            if (CharTexture[n] is not { } portrait || n >= CharUnlockCheck.Length) continue;
+            var pictures = CharUnlockCheck[n] switch { 0 => CharPbTexture, 1 => CharColorTexture, _ => null };
+            if (pictures is not null && n < pictures.Length) portrait.sprite = pictures[n];
+        }
+    }
+
+    /// <summary>
+    /// Buys hero <see cref="buy"/>. The coins are read from the store again first, so that coins another
+    /// component stored since this panel started (a reward) are neither lost nor spent twice.
+    /// </summary>
+    public void Comprar()
+    {
+        if (CoinKeyOf(goldOrSilverCheck) is not { } coinKey) return;
+        if (buy <= 0 || buy >= CharUnlockCheck.Length || CharUnlockCheck[buy] != 0) return;
+        if (!SelectRoster.TryAt(this, PriceToUnlock, buy, nameof(PriceToUnlock), out int price)) return;
+        int owned = KeepCopy(coinKey, World.Settings.GetInt(coinKey));
+        if (owned < price) return;
+        World.Settings.SetInt(coinKey, KeepCopy(coinKey, owned - price));
+        CharUnlockCheck[buy] = 1;
+        World.Settings.SetInt(UnlockPrefix + buy, 1);
+        World.Settings.SetInt(SelectedKey, buy);
+    }
+
+    int KeepCopy(string coinKey, int owned)
+    {
+        if (coinKey == SelectRoster.GoldKey) GoldCoins = owned;
+        else SilverCoins = owned;
+        return owned;
+    }
+
+    public void CheckContent(List<string> faults)
+    {
+        SelectRoster.CheckLength(faults, PriceToUnlock, nameof(PriceToUnlock));
+        SelectRoster.CheckLength(faults, CharUnlockCheck, nameof(CharUnlockCheck));
+        SelectRoster.CheckLength(faults, CharTexture, nameof(CharTexture));
+        SelectRoster.CheckLength(faults, CharPbTexture, nameof(CharPbTexture));
+        SelectRoster.CheckLength(faults, CharColorTexture, nameof(CharColorTexture));
+        if (Array.Exists(PriceToUnlock, p => p < 0)) faults.Add($"{nameof(PriceToUnlock)} holds a price below 0");
+    }
+}
+
+/// <summary>The unlock panel on key set A, on the object named "SelectBloq (1)".</summary>
+public sealed class UnlockChars : UnlockPanel
+{
+    public const string ObjectName = "SelectBloq (1)";
+
+    protected override string UnlockPrefix => SelectRoster.UnlockPrefix;
+    protected override string SelectedKey => SelectRoster.SelectedKey;
+    protected override IEnumerable<int> UnlockedAtStart => SelectRoster.FreeHeroes;
+    protected override bool RefreshesFlags => true;
+    protected override string? CoinKeyOf(int mode) => mode switch
+    {
+        Silver or SilverAlt => SelectRoster.SilverKey,
+        Gold => SelectRoster.GoldKey,
+        _ => null,
+    };
+}
+
+/// <summary>The same panel on key set B: only hero 2 is free, and its flags are read at start only.</summary>
+public sealed class UnlockChars1 : UnlockPanel
+{
+    protected override string UnlockPrefix => SelectRoster.UnlockPrefixB;
+    protected override string SelectedKey => SelectRoster.SelectedKeyB;
+    protected override IEnumerable<int> UnlockedAtStart => [2];
+    protected override bool RefreshesFlags => false;
+    protected override string? CoinKeyOf(int mode) => mode switch
+    {
+        Silver => SelectRoster.SilverKey,
+        Gold => SelectRoster.GoldKey,
+        _ => null,
+    };
+}
+
+/// <summary>Hands its currency mode to the unlock panel on "SelectBloq (1)" once, when it starts.</summary>
+public sealed class GoldSilverDef : Component
+{
+    public int goldOrSilverCheck;
+    public SceneObject? obj;
+
+    protected override void Start()
+    {
+        obj = World.Find(UnlockChars.ObjectName);
+        if (obj?.GetComponent<UnlockChars>() is { } panel) panel.goldOrSilverCheck = goldOrSilverCheck;
+        else Log.Error($"{this}: no {nameof(UnlockChars)} on an object named \"{UnlockChars.ObjectName}\"");
+    }
+}
+
+/// <summary>A hero button's price block: shown while that hero was locked when the screen started.</summary>
+public sealed class PriceBlocoButtons : Component, IContentCheck
+{
+    public int charnum;
+    public int CharUnlockCheck;
+    public SceneObject? pricebloco;
+
+    protected override void Start()
+    {
+        CharUnlockCheck = World.Settings.GetInt(SelectRoster.UnlockPrefix + charnum);
+        if (CharUnlockCheck == 0) pricebloco?.SetActive(true);
+        else if (CharUnlockCheck == 1) pricebloco?.SetActive(false);
+    }
+
+    public void CheckContent(List<string> faults)
+    {
+        if (charnum <= 0 || charnum >= SelectRoster.Count) faults.Add($"{nameof(charnum)} {charnum} is not a hero of the roster (1 to {SelectRoster.Count - 1})");
+    }
+}
+
+/// <summary>Adds silver coins. It reads the store again before each write, so a sale made since is kept.</summary>
+public sealed class GetReward : Component
+{
+    public int coin;
+    public int getcoinreward;
+
+    protected override void Wake() => coin = World.Settings.GetInt(SelectRoster.SilverKey);
+
+    public void getcoin()
+    {
+        coin = World.Settings.GetInt(SelectRoster.SilverKey) + getcoinreward;
+        World.Settings.SetInt(SelectRoster.SilverKey, coin);
+    }
+}

@@ -1,0 +1,479 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Tapjutsu.Engine.Content;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Interface;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Rendering;
+using Tapjutsu.Engine.Settings;
+using Tapjutsu.Game.Shell;
+
+namespace Tapjutsu.Game.Tests;
+
+/// <summary>The select screen: the preview, the turntable, the unlock panel and the coin writes around it.</summary>
+public static class SelectTests
+{
+    const string A = SelectRoster.SelectedKey;
+
+    static ObjectTemplate Model(string name) => new("figures/" + name, new SceneObject(name));
+
+    /// <summary>A select screen in code: a preview with one model per roster index, and optionally the unlock panel.</summary>
+    sealed class Screen
+    {
+        public readonly Bench B = new();
+        public readonly SceneObject Target;
+        public readonly SceneObject PreviewObject;
+        public readonly SelectPreview Preview;
+
+        public Screen(bool keySetB = false, Action<World>? before = null)
+        {
+            before?.Invoke(B.World);
+            Target = B.Add(new SceneObject("Target") { LocalPosition = new Vector3(1, 0, 2), LocalRotation = MathX.FromYaw(30) });
+            Preview = keySetB ? new SimpleSelectCharacter1() : new SimpleSelectCharacter();
+            Preview.target = Target;
+            Preview.SelectChar = [.. Enumerable.Range(0, SelectRoster.Count).Select(i => Model("Hero" + i))];
+            Preview.CharUnlockCheck = new int[SelectRoster.Count];
+            Preview.effect = Model("Puff");
+            PreviewObject = B.Add("Bloco", Preview);
+        }
+
+        public SceneObject[] Live(string name) => B.Copies(name);
+        public int Stored(string key) => B.World.Settings.GetInt(key);
+        public void Store(string key, int v) => B.World.Settings.SetInt(key, v);
+
+        public UnlockPanel Panel(bool keySetB = false, int mode = 0, params int[] prices)
+        {
+            UnlockPanel panel = keySetB ? new UnlockChars1() : new UnlockChars();
+            panel.BlocodeSelecObj = PreviewObject;
+            panel.PriceToUnlock = prices.Length > 0 ? prices : [0, 0, 0, 30, 500];
+            panel.CharUnlockCheck = new int[SelectRoster.Count];
+            panel.goldOrSilverCheck = mode;
+            panel.pricebloco = B.Add(new SceneObject("PriceBlock"));
+            panel.priceText = new TextLabel();
+            B.Add("Price", panel.priceText);
+            B.Add(UnlockChars.ObjectName, panel);
+            return panel;
+        }
+    }
+
+    public class Preview
+    {
+        [Theory]
+        [InlineData(false, "PersonagemSelecionado", "PersonagemAberto")]
+        [InlineData(true, "SimpleSelect", "CharAberto")]
+        public void Shows_every_hero_but_stores_only_unlocked_ones(bool keySetB, string selectedKey, string unlockPrefix)
+        {
+            var s = new Screen(keySetB, w => { w.Settings.SetInt(selectedKey, 2); w.Settings.SetInt(unlockPrefix + 3, 1); });
+            s.B.Frames(2);
+            Assert.Equal(2, s.Preview.Selecionado);
+            Assert.Single(s.Live("Hero2"));
+            Assert.Equal(s.Target.Position, s.Live("Hero2")[0].Position);
+            Assert.Equal([0, 0, 0, 1, 0], s.Preview.CharUnlockCheck);
+
+            s.Preview.Select(4); // locked: shown, not stored
+            s.B.Frames(1);
+            Assert.Equal(4, s.Preview.Selecionado);
+            Assert.Empty(s.Live("Hero2"));
+            Assert.Single(s.Live("Hero4"));
+            Assert.Equal(2, s.Stored(selectedKey));
+
+            s.Preview.Select(3); // unlocked: stored, and the last change effect replaced
+            s.B.Frames(1);
+            Assert.Equal(3, s.Stored(selectedKey));
+            Assert.Equal(2, s.Live("Puff").Length); // the untracked start effect and the latest one
+            Assert.Equal(0, s.Stored(keySetB ? A : "SimpleSelect")); // the other key set is untouched
+        }
+
+        [Fact]
+        public void Selecting_the_shown_hero_changes_nothing()
+        {
+            var s = new Screen(before: w => { w.Settings.SetInt(A, 2); w.Settings.SetInt("PersonagemAberto2", 1); });
+            s.B.Frames(2);
+            var model = s.Preview.SpawnedChar;
+            s.Store(A, 0);
+            s.Preview.Select(2);
+            s.B.Frames(1);
+            Assert.Same(model, s.Preview.SpawnedChar);
+            Assert.Single(s.Live("Puff"));
+            Assert.Equal(0, s.Stored(A));
+        }
+
+        [Theory]
+        [InlineData(99)]
+        [InlineData(-3)]
+        [InlineData(5)]
+        public void A_stored_selection_outside_the_roster_shows_the_no_choice_model(int stored)
+        {
+            var s = new Screen(before: w => w.Settings.SetInt(A, stored));
+            s.B.Frames(2);
+            Assert.Equal(0, s.Preview.Selecionado);
+            Assert.Single(s.Live("Hero0"));
+            Assert.Empty(s.B.Faults);
+        }
+
+        [Fact]
+        public void A_select_argument_outside_the_roster_is_reported_not_thrown()
+        {
+            var s = new Screen();
+            s.B.Frames(1);
+            s.Preview.Select(40);
+            s.B.Frames(1);
+            Assert.Equal(40, s.Preview.Selecionado);
+            Assert.Contains(s.B.World.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("SelectChar[40]"));
+            Assert.Empty(s.B.Faults);
+        }
+    }
+
+    public class Turntable
+    {
+        static readonly Vector2 Centre = new(AppFacts.DefaultScreenWidth / 2f, AppFacts.DefaultScreenHeight / 2f);
+
+        sealed class Stage
+        {
+            public readonly Bench B = new();
+            public readonly rotate1 Table;
+            public readonly SceneObject Holder;
+
+            public Stage(float speed = 0, float speed1 = 0)
+            {
+                B.Add(new SceneObject("Cam") { Tag = CameraSystem.MainCameraTag, LocalPosition = new Vector3(0, 1.5f, -6) }.With(new Camera()));
+                Holder = B.Add(new SceneObject("Holder"));
+                Table = new rotate1 { obj = Holder, speed = speed, speed1 = speed1 };
+                B.Add(new SceneObject("Table") { Tag = rotate1.GrabTag }.With(Table));
+                Point(Centre);
+                B.Frames(1);
+            }
+
+            public void Point(Vector2 at) => B.World.Input.SetPointer(at);
+            public void Hold(bool held) => B.World.Input.SetPrimary(held);
+            public float Yaw => MathX.ToEuler(Holder.Rotation).Y is var y && y > 180 ? y - 360 : MathX.ToEuler(Holder.Rotation).Y;
+        }
+
+        [Theory]
+        [InlineData(0f, 100f)]
+        [InlineData(40f, 40f)]
+        public void A_drag_on_the_hero_turns_by_Mouse_X_times_speed(float speed, float used)
+        {
+            var t = new Stage(speed);
+            t.Hold(true);
+            t.B.Frames(1);
+            Assert.True(t.Table.selecionado);
+            t.Point(Centre + new Vector2(50, 0)); // 5 units of "Mouse X"
+            t.B.Frames(1);
+            Assert.Equal(-5 * Bench.Step * used, t.Yaw, 2);
+            Assert.Equal(used, t.Table.speed);
+            Assert.Equal(rotate1.DefaultReturnSpeed, t.Table.speed1);
+        }
+
+        [Fact]
+        public void Let_go_it_swings_back_a_fixed_share_of_the_way_per_second()
+        {
+            var t = new Stage(speed: 1000);
+            t.Hold(true);
+            t.B.Frames(1);
+            t.Point(Centre + new Vector2(30, 0));
+            t.B.Frames(1);
+            float turned = t.Yaw;
+            Assert.Equal(-60f, turned, 1);
+            t.Hold(false);
+            t.B.Frames(1);
+            Assert.False(t.Table.selecionado);
+            Assert.Equal(turned * (1 - Bench.Step * rotate1.DefaultReturnSpeed), t.Yaw, 1);
+            t.B.Run(3);
+            Assert.Equal(0f, t.Yaw, 1);
+        }
+
+        [Fact]
+        public void A_press_off_the_hero_turns_nothing_until_the_pointer_comes_over_it()
+        {
+            var t = new Stage();
+            t.Point(new Vector2(20, 20));
+            t.B.Frames(1);
+            t.Hold(true);
+            t.B.Frames(1);
+            t.Point(new Vector2(60, 20));
+            t.B.Frames(1);
+            Assert.False(t.Table.selecionado);
+            Assert.Equal(0f, t.Yaw, 3);
+            t.Point(Centre);
+            t.B.Frames(1);
+            Assert.True(t.Table.selecionado);
+            t.Point(new Vector2(20, 20)); // the drag lasts wherever the pointer goes
+            t.B.Frames(1);
+            Assert.True(t.Table.selecionado);
+            Assert.NotEqual(0f, t.Yaw, 1);
+        }
+    }
+
+    public class Unlock
+    {
+        const string Silver = SelectRoster.SilverKey, Gold = SelectRoster.GoldKey;
+
+        static (Screen S, UnlockPanel P) Shown(int hero, int silver, int gold = 0, int mode = 0, bool keySetB = false)
+        {
+            var s = new Screen(before: w => { w.Settings.SetInt(Silver, silver); w.Settings.SetInt(Gold, gold); });
+            var p = s.Panel(keySetB, mode);
+            s.B.Frames(2);
+            s.Preview.Select(hero);
+            s.B.Frames(1);
+            return (s, p);
+        }
+
+        [Theory]
+        [InlineData(0, 29, 100)]
+        [InlineData(1, 100, 29)]
+        [InlineData(7, 1000, 1000)] // no such currency mode
+        public void Too_few_coins_sell_nothing(int mode, int silver, int gold)
+        {
+            var (s, p) = Shown(3, silver, gold, mode);
+            p.Comprar();
+            s.B.Frames(1);
+            Assert.Equal((silver, gold, 0, 0), (s.Stored(Silver), s.Stored(Gold), s.Stored("PersonagemAberto3"), s.Stored(A)));
+            Assert.True(p.pricebloco!.ActiveSelf);
+        }
+
+        [Theory]
+        [InlineData(0, 100, 0, 70, 0)]
+        [InlineData(2, 30, 0, 0, 0)]   // the price exactly: affordable, leaves 0
+        [InlineData(1, 100, 50, 100, 20)] // gold leaves the silver alone
+        public void A_sale_unlocks_selects_and_pays_once(int mode, int silver, int gold, int silverAfter, int goldAfter)
+        {
+            var (s, p) = Shown(3, silver, gold, mode);
+            Assert.True(p.pricebloco!.ActiveSelf);
+            Assert.Equal("30", p.priceText!.text);
+            p.Comprar();
+            p.Comprar();
+            s.B.Frames(1);
+            Assert.Equal((silverAfter, goldAfter), (s.Stored(Silver), s.Stored(Gold)));
+            Assert.Equal((1, 3), (s.Stored("PersonagemAberto3"), s.Stored(A)));
+            Assert.False(p.pricebloco.ActiveSelf);
+            Assert.Equal(1, s.Preview.CharUnlockCheck[3]);
+        }
+
+        [Fact]
+        public void A_free_price_sells_with_no_coins()
+        {
+            var s = new Screen();
+            var p = s.Panel(prices: [0, 0, 0, 0, 0]);
+            s.B.Frames(2);
+            s.Preview.Select(4);
+            s.B.Frames(1);
+            p.Comprar();
+            Assert.Equal((1, 4, 0), (s.Stored("PersonagemAberto4"), s.Stored(A), s.Stored(Silver)));
+        }
+
+        [Theory]
+        [InlineData(true)]
+        [InlineData(false)]
+        public void A_reward_and_a_sale_in_one_scene_keep_both(bool rewardFirst)
+        {
+            var (s, p) = Shown(3, silver: 100);
+            var reward = new GetReward { getcoinreward = 25 };
+            s.B.Add("Reward", reward);
+            s.B.Frames(1);
+            if (rewardFirst) reward.getcoin();
+            p.Comprar();
+            if (!rewardFirst) reward.getcoin();
+            Assert.Equal(100 - 30 + 25, s.Stored(Silver));
+            Assert.Equal(1, s.Stored("PersonagemAberto3"));
+        }
+
+        [Fact]
+        public void A_sale_needs_the_coins_the_store_holds_now_not_those_read_at_start()
+        {
+            var (s, p) = Shown(3, silver: 100);
+            s.Store(Silver, 10); // spent elsewhere since the panel started
+            p.Comprar();
+            Assert.Equal((10, 0), (s.Stored(Silver), s.Stored("PersonagemAberto3")));
+        }
+
+        [Fact]
+        public void The_free_heroes_are_stored_at_every_start()
+        {
+            var s = new Screen(before: w => w.Settings.SetInt("PersonagemAberto15", 0));
+            s.Panel();
+            s.B.Frames(1);
+            int[] free = [2, 11, 12, 13, 14, 15, 16, 17, 18, 19, 21, 22];
+            foreach (int n in Enumerable.Range(1, 24))
+                Assert.True(free.Contains(n) == (s.Stored("PersonagemAberto" + n) == 1), $"hero {n}");
+            Assert.False(s.B.World.Settings.Contains("CharAberto2"));
+        }
+
+        [Fact]
+        public void Key_set_B_frees_hero_2_only_and_writes_its_own_keys()
+        {
+            var (s, p) = Shown(3, silver: 100, keySetB: true);
+            Assert.Equal(1, s.Stored("CharAberto2"));
+            Assert.False(s.B.World.Settings.Contains("PersonagemAberto11"));
+            p.Comprar();
+            Assert.Equal((70, 1, 3, 0), (s.Stored(Silver), s.Stored("CharAberto3"), s.Stored("SimpleSelect"), s.Stored(A)));
+        }
+
+        [Fact]
+        public void Portraits_follow_the_flags_and_a_button_block_only_the_start()
+        {
+            var s = new Screen(before: w => w.Settings.SetInt(Silver, 100));
+            var p = s.Panel();
+            p.CharTexture = [.. Enumerable.Range(0, SelectRoster.Count).Select(_ => new ImageBox())];
+            for (int i = 0; i < p.CharTexture.Length; i++) s.B.Add("Portrait" + i, p.CharTexture[i]!);
+            p.CharPbTexture = ["g0", "g1", "g2", "g3", "g4"];
+            p.CharColorTexture = ["c0", "c1", "c2", "c3", "c4"];
+            var block = s.B.Add(new SceneObject("Block3"));
+            s.B.Add("Button3", new PriceBlocoButtons { charnum = 3, pricebloco = block });
+            s.B.Frames(2);
+            Assert.Equal(["c2", "g3", "g4"], p.CharTexture.Skip(2).Select(i => i!.sprite));
+            Assert.True(block.ActiveSelf);
+            s.Preview.Select(3);
+            s.B.Frames(1);
+            p.Comprar();
+            s.B.Frames(1);
+            Assert.Equal("c3", p.CharTexture[3]!.sprite);
+            Assert.True(block.ActiveSelf);
+        }
+
+        [Fact]
+        public void The_currency_setter_hands_its_mode_to_the_named_panel()
+        {
+            var (s, p) = Shown(3, silver: 0, gold: 30);
+            s.B.Add("Setter", new GoldSilverDef { goldOrSilverCheck = 1 });
+            s.B.Frames(1);
+            p.Comprar();
+            Assert.Equal((0, 1), (s.Stored(Gold), s.Stored("PersonagemAberto3")));
+        }
+    }
+
+    public class Roster
+    {
+        [Theory]
+        [InlineData("SimpleSelectCharacter", "SelectChar: [null, null, null]\n        CharUnlockCheck: [0, 0, 0, 0, 0]", "SelectChar has 3 entries")]
+        [InlineData("UnlockChars", "PriceToUnlock: [0, 0, 0, 30, 500, 9]", "PriceToUnlock has 6 entries")]
+        [InlineData("ChangeCharSelectName", "names: [a, b, c, d, e]\n        Classifications: [a]", "Classifications has 1 entries")]
+        public void A_per_hero_list_that_disagrees_with_the_roster_is_a_content_fault(string type, string fields, string fault)
+        {
+            using var content = new TempContent(
+                ("scenes.yaml", TempContent.OneScene),
+                ("scenes/s.yaml", $"objects:\n  - name: X\n    components:\n      - type: {type}\n        {fields}\n"));
+            Assert.Contains(content.Faults(), f => f.Path == "/X" && f.Message.Contains(fault));
+        }
+    }
+
+    public class SmallParts
+    {
+        [Theory]
+        [InlineData(7, 2, 2)]   // past the end: clamped, increase keeps the last
+        [InlineData(-4, 0, 1)]
+        [InlineData(1, 1, 2)]
+        public void The_test_screen_keeps_its_index_in_the_list_and_stores_it(int stored, int shown, int afterIncrease)
+        {
+            var b = new Bench();
+            b.World.Settings.SetInt(NewCharacterSelectsteste.Key, stored);
+            var screen = new NewCharacterSelectsteste { newChars = [Model("N0"), Model("N1"), Model("N2")], numberUI = new TextLabel() };
+            b.Add("Label", screen.numberUI);
+            b.Add("Test", screen);
+            b.Frames(1);
+            Assert.Equal(shown, screen.testcharnumber);
+            Assert.Single(b.Copies("N" + shown));
+            Assert.Equal(MathX.Text(shown), screen.numberUI.text);
+            screen.increase();
+            Assert.Equal(afterIncrease, b.World.Settings.GetInt(NewCharacterSelectsteste.Key));
+            screen.decrease();
+            screen.decrease();
+            screen.decrease();
+            Assert.Equal(0, b.World.Settings.GetInt(NewCharacterSelectsteste.Key));
+        }
+
+        [Theory]
+        [InlineData(3, 3)]
+        [InlineData(12, 0)] // a stored index past the list falls back to the no-choice model
+        public void The_menu_model_and_the_name_follow_the_selection(int stored, int model)
+        {
+            var s = new Screen(before: w => w.Settings.SetInt(A, stored));
+            var models = Enumerable.Range(0, SelectRoster.Count).Select(i => new SceneObject("M" + i)).ToArray();
+            foreach (var m in models) { s.B.Add(m); m.SetActive(false); }
+            s.B.Add("Menu", new SimpleSelectAppear { Character = models });
+            var name = new ChangeCharSelectName { Uitext = new TextLabel(), names = ["none", "-", "TARKEL", "KESTIL", "KESTIL II"], getnameobj = s.PreviewObject };
+            s.B.Add("NameLabel", name.Uitext);
+            s.B.Add("Name", name);
+            s.B.Frames(2);
+            Assert.Equal([model], models.Where(m => m.ActiveSelf).Select(m => int.Parse(m.Name[1..])));
+            Assert.Equal(name.names[model], name.Uitext.text);
+            s.Preview.Select(4);
+            s.B.Frames(1);
+            Assert.Equal("KESTIL II", name.Uitext.text);
+        }
+    }
+
+    /// <summary>The game's own select screen, at position 2 of a copy of content/ whatever the list there says now.</summary>
+    public class SelectScene
+    {
+        static World Load(Action<World> before)
+        {
+            var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
+            using var copy = new TempContent();
+            CopyTree(root, copy.Root);
+            string list = Path.Combine(copy.Root, "scenes.yaml");
+            File.WriteAllText(list, Regex.Replace(File.ReadAllText(list), @"\{ position: 2,[^}]*\}", "{ position: 2, name: select, file: scenes/select.yaml }"));
+            var library = ContentLibrary.Load(copy.Root, [typeof(World).Assembly, GameAssembly.Value]);
+            library.CheckAll();
+            var world = new World(seed: 1) { Scenes = library };
+            before(world);
+            world.LoadNow(2);
+            return world;
+        }
+
+        static void CopyTree(string from, string to)
+        {
+            foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
+            foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to), overwrite: true);
+        }
+
+        static void Press(World w, string path)
+        {
+            var button = w.Find(path.Split('/')[^1])!.GetComponent<UiButton>()!;
+            button.Invoke();
+        }
+
+        [Fact]
+        public void Its_buttons_select_sell_and_play()
+        {
+            var w = Load(w => { w.Settings.SetInt(SelectRoster.SilverKey, 200); w.Settings.SetInt(A, 2); });
+            for (int i = 0; i < 10; i++) w.Step(1f / 60f);
+            var panel = w.Find(UnlockChars.ObjectName)!.GetComponent<UnlockChars>()!;
+            Assert.False(panel.pricebloco!.ActiveSelf);
+            Press(w, "HeroButton3");
+            for (int i = 0; i < 3; i++) w.Step(1f / 60f);
+            Assert.True(panel.pricebloco.ActiveSelf);
+            Assert.Equal("150", panel.priceText!.text);
+            Press(w, "BuyButton");
+            for (int i = 0; i < 3; i++) w.Step(1f / 60f);
+            Assert.Equal((50, 1, 3), (w.Settings.GetInt(SelectRoster.SilverKey), w.Settings.GetInt("PersonagemAberto3"), w.Settings.GetInt(A)));
+            Assert.False(panel.pricebloco.ActiveSelf);
+            Press(w, "PlayButton");
+            w.Step(1f / 60f);
+            Assert.Equal(3, w.ScenePosition);
+            Assert.DoesNotContain(w.Log.Lines, l => l.Message.Contains(" ended by ") || l.Level == LogLevel.Error);
+        }
+
+        [Fact]
+        public void Back_fades_and_goes_to_the_menu_a_second_later()
+        {
+            var w = Load(_ => { });
+            w.Step(1f / 60f);
+            Press(w, "BackButton");
+            for (int i = 0; i < 50; i++) w.Step(1f / 60f);
+            Assert.Equal(2, w.ScenePosition);
+            Assert.True(w.Find("SelectButtons")!.GetComponent<Tapjutsu.Engine.Animation.StateAnimator>()!.IsInState(SlelctCharctersButtons.FadeState));
+            for (int i = 0; i < 15; i++) w.Step(1f / 60f);
+            Assert.Equal(1, w.ScenePosition);
+        }
+    }
+}
+
+static class SelectTestExtensions
+{
+    public static SceneObject With(this SceneObject o, Component c)
+    {
+        o.AddComponent(c);
+        return o;
+    }
+}
