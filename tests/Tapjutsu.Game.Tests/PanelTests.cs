@@ -1,3 +1,4 @@
+using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Interface;
 using Tapjutsu.Engine.Rendering;
@@ -363,6 +364,51 @@ public static class PanelTests
             if (!training) return;
             b.Run(ShellScenes.LoadDelay + 0.1f);
             Assert.Equal(1, b.World.ScenePosition);
+        }
+    }
+
+    public class InTheStages
+    {
+        static readonly Lazy<ContentLibrary> Content = new(() =>
+            ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
+
+        static UiButton Button(World w, string path) => w.Find("StagePanels")!.FindChild("PanelCanvas/" + path)!.GetComponent<UiButton>()!;
+
+        [Theory]
+        [InlineData(3, typeof(PauseMenu), 3)]
+        [InlineData(4, typeof(PauseMenuTraining), 4)]
+        public void Each_stage_binds_its_pause_variant_and_retries_itself(int scene, Type pause, int retry)
+        {
+            var w = new World(seed: 1) { Scenes = Content.Value };
+            w.LoadNow(scene);
+            w.Step(0.02f);
+            foreach (var path in new[] { "PauseButton", "PausePanel/ResumeButton", "PausePanel/MenuButton" })
+            {
+                var target = Button(w, path).GetBinding(0).Target;
+                Assert.IsType(pause, target);
+                Assert.True(target.Enabled);
+            }
+            Assert.Single(w.Find("StagePanels")!.FindChild("PauseControl")!.GetComponents<PausePanel>(), p => p.Enabled);
+            Assert.Equal(retry, Button(w, "GameOverMenu/Card/RetryButton").GetBinding(0).Argument);
+            Assert.Equal(1, Button(w, "GameOverMenu/Card/MenuButton").GetBinding(0).Argument);
+        }
+
+        [Fact]
+        public void Losing_the_hero_shows_the_results_with_the_heros_model()
+        {
+            var w = new World(seed: 1) { Scenes = Content.Value };
+            w.Settings.SetInt(StartupKeys.Selected, 3);
+            w.LoadNow(3);
+            for (int i = 0; i < 60; i++) w.Step(0.02f);
+            w.Remove(w.FindWithTag(GameOver.PlayerTag)!);
+            for (int i = 0; i < 60; i++) w.Step(0.02f);
+            var panels = w.Find("StagePanels")!;
+            Assert.True(panels.FindChild("PanelCanvas/GameOverMenu")!.ActiveSelf);
+            Assert.True(panels.FindChild("PanelCanvas/GameOverMenu/Card/HeroView")!.ActiveSelf);
+            Assert.True(panels.FindChild("HeroDisplay/KestilModel")!.ActiveSelf);
+            Assert.False(panels.FindChild("HeroDisplay/TarkelModel")!.ActiveSelf);
+            Assert.NotNull(panels.FindChild("HeroDisplay/DisplayCam")!.GetComponent<Camera>()!.targetTexture);
+            Assert.DoesNotContain(w.Log.Lines, l => l.Message.Contains(" ended by "));
         }
     }
 }

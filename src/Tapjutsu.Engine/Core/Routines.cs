@@ -46,6 +46,12 @@ public sealed class RoutineScheduler
 
     static readonly Dictionary<(Type, string), MethodInfo?> OperationCache = new();
 
+    /// <summary>
+    /// The clock sums float frame times, so five 0.02 s steps come to a hair under 0.1 s; a wait that is due
+    /// within this slack is over, rather than one frame late.
+    /// </summary>
+    internal const double ClockSlack = 1e-5;
+
     internal RoutineScheduler(World world) => _world = world;
 
     public int Count => _routines.Count(r => !r.Finished);
@@ -125,7 +131,7 @@ public sealed class RoutineScheduler
         {
             var r = _routines[i];
             if (r.Finished || r.WaitFrame >= frame) continue;
-            if (clock - r.WaitBegan < r.WaitLength) continue;
+            if (clock - r.WaitBegan < r.WaitLength - ClockSlack) continue;
             if (!r.Owner.IsAlive || !r.Owner.Owner.ActiveInScene) { r.Finished = true; continue; }
             Advance(r);
         }
@@ -135,7 +141,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < callCount; i++)
         {
             var c = _calls[i];
-            if (c.Done || c.Due > clock) continue;
+            if (c.Done || c.Due > clock + ClockSlack) continue;
             c.Done = true;
             if (!c.Owner.IsAlive) continue;
             _world.Guard(c.Owner, c.Method.Name, () => c.Method.Invoke(c.Owner, null));

@@ -415,7 +415,7 @@ public sealed class World
         {
             var (o, due) = _timedRemovals[i];
             if (o.Removed) _timedRemovals.RemoveAt(i);
-            else if (due <= now)
+            else if (due <= now + RoutineScheduler.ClockSlack)
             {
                 _timedRemovals.RemoveAt(i);
                 Remove(o);

@@ -61,6 +61,18 @@ public class RoutineTests
         Assert.Equal(["frame@4", "resumed@4"], host.Trace.TakeLast(2));
     }
 
+    [Fact]
+    public void A_wait_that_the_frames_add_up_to_exactly_resumes_on_time_not_a_frame_late()
+    {
+        // Five float steps of 0.02 s sum to a hair under 0.1 s.
+        var (world, host) = Make();
+        host.StartRoutine(host.SetThenWait(0.1f));
+        world.Run(4, 0.02f);
+        Assert.DoesNotContain(host.Trace, t => t.StartsWith("resumed"));
+        world.Run(1, 0.02f);
+        Assert.Contains("resumed@6", host.Trace);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
