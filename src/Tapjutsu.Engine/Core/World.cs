@@ -536,6 +536,7 @@ public sealed class World
         Clear();
         ScenePosition = position;
         SceneName = Scenes.NameAt(position);
+        Log.Info($"Scene {position} \"{SceneName}\" loaded");
         var added = new List<SceneObject>();
         foreach (var r in roots) Register(r, added);
         WakeAll(added);
