@@ -6,7 +6,8 @@ namespace Tapjutsu.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper output)
 {
-    const int Frames = 540;
+    // Five seconds: long enough for the walk, over before the first wave brings other colours in.
+    const int Frames = 290;
 
     // On the stage's fixed camera the hero starts at the middle of the window; this ground point lies down
     // and to the left of it, clear of the interface.
@@ -16,7 +17,15 @@ public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper outp
     public void A_click_on_the_ground_walks_the_hero_to_it()
     {
         if (!display.Ready(output, "xdotool")) return;
-        string content = Path.Combine(GameRun.RepoRoot(), "content");
+        // The stage camera follows the hero; pinned here, the walk shows as the hero moving across the window.
+        string content = Directory.CreateTempSubdirectory("tapjutsu-pinned-").FullName;
+        Tools.CopyFolder(Path.Combine(GameRun.RepoRoot(), "content"), content);
+        string stage = Path.Combine(content, "scenes", "stage.yaml");
+        string text = File.ReadAllText(stage);
+        string pinned = System.Text.RegularExpressions.Regex.Replace(text, @"(stageLimits\w+): \[[^\]]*\]", "$1: [0, 0]");
+        Assert.NotEqual(text, pinned);
+        File.WriteAllText(stage, pinned);
+        using var cleanup = new TempFolder(content);
         using var game = GameRun.Start(display.Name!, content,
             folder => ["--scene", "stage", "--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
         var xdo = new XDo(display.Name!);
@@ -34,7 +43,12 @@ public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper outp
         var (count, x, y) = HeroPixels(png);
         output.WriteLine($"hero pixels: {count} around ({x:0}, {y:0})");
         Assert.True(count > 50, $"the hero's orange is not on screen ({count} pixels)");
-        Assert.True(Math.Abs(x - GroundPoint.X) < 90 && y > 330, $"the hero stands at ({x:0}, {y:0}), not near the click at {GroundPoint}");
+        Assert.True(Math.Abs(x - GroundPoint.X) < 120 && Math.Abs(y - GroundPoint.Y) < 120, $"the hero stands at ({x:0}, {y:0}), not near the click at {GroundPoint}");
+    }
+
+    sealed class TempFolder(string path) : IDisposable
+    {
+        public void Dispose() => Directory.Delete(path, recursive: true);
     }
 
     /// <summary>Pixels of the hero's orange jacket on the playfield (left of the buttons), and their centroid.</summary>

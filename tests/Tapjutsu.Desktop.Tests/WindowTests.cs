@@ -121,7 +121,7 @@ public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output)
         string content = Directory.CreateTempSubdirectory("tapjutsu-broken-").FullName;
         try
         {
-            CopyFolder(GameRun.FixtureContent, content);
+            Tools.CopyFolder(GameRun.FixtureContent, content);
             File.AppendAllText(Path.Combine(content, file), appended);
             using var game = GameRun.Start(display.Name!, content, _ => ["--frames", Frames.ToString()]);
             int code = game.WaitForExit();
@@ -134,13 +134,5 @@ public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output)
         {
             Directory.Delete(content, recursive: true);
         }
-    }
-
-    static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 }
