@@ -66,6 +66,14 @@ public sealed class GameRun : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The program's window, once it is mapped; fails the test if none appears.</summary>
+    public string WaitForWindow(XDo xdo)
+    {
+        string? window = xdo.FindWindow("Tapjutsu", WaitLimit, () => HasExited);
+        if (window is null) Assert.Fail($"no window titled Tapjutsu appeared\n{Report()}");
+        return window;
+    }
+
     public string Errors => _process.StandardErrorText();
 
     /// <summary>What the program said so far, for failure messages.</summary>

@@ -22,8 +22,7 @@ public sealed class MenuFlowWindowTests(XvfbDisplay display, ITestOutputHelper o
         using var game = GameRun.Start(display.Name!, content,
             folder => ["--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
         var xdo = new XDo(display.Name!);
-        string? window = xdo.FindWindow("Tapjutsu", GameRun.WaitLimit, () => game.HasExited);
-        if (window is null) Assert.Fail($"no window titled Tapjutsu appeared\n{game.Report()}");
+        string window = game.WaitForWindow(xdo);
 
         game.WaitForLog("the intro", line => line.Contains("Scene 0 \"intro\" loaded"));
         game.WaitForLog("the menu after the intro and the timed loader", line => line.Contains("Scene 1 \"menu\" loaded"));

@@ -29,8 +29,7 @@ public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper outp
         using var game = GameRun.Start(display.Name!, content,
             folder => ["--scene", "stage", "--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
         var xdo = new XDo(display.Name!);
-        string? window = xdo.FindWindow("Tapjutsu", GameRun.WaitLimit, () => game.HasExited);
-        if (window is null) Assert.Fail($"no window titled Tapjutsu appeared\n{game.Report()}");
+        string window = game.WaitForWindow(xdo);
         game.WaitForLog("the first frame", line => line.Contains("First frame shown"));
         xdo.Click(window, GroundPoint.X, GroundPoint.Y);
         xdo.MoveTo(window, 640, 60);

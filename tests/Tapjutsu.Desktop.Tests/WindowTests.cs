@@ -29,8 +29,7 @@ public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output)
             folder => ["--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
         var xdo = new XDo(display.Name!);
 
-        string? window = xdo.FindWindow("Tapjutsu", GameRun.WaitLimit, () => game.HasExited);
-        if (window is null) Assert.Fail($"no window titled Tapjutsu appeared\n{game.Report()}");
+        string window = game.WaitForWindow(xdo);
         output.WriteLine($"window {window}: {xdo.Geometry(window)}");
         game.WaitForLog("the first frame", line => line.Contains("First frame shown"));
 
