@@ -7,6 +7,14 @@ using Tapjutsu.Engine.Physics;
 
 // Headless engine figures: frame cost with N moving colliders, and the cost of ray casts.
 // Run: dotnet run -c Release --project bench/Tapjutsu.Bench [-- frames]
+// Coins per stage run of a scripted player: ... -- --economy [seeds] [cap seconds]
+if (args.Length > 0 && args[0] == "--economy")
+{
+    int seeds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 8;
+    double cap = args.Length > 2 && double.TryParse(args[2], CultureInfo.InvariantCulture, out var c) ? c : 600;
+    EconomyRun.Report(seeds, cap);
+    return;
+}
 int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 600;
 var inv = CultureInfo.InvariantCulture;
 Console.WriteLine($"headless frame cost, {frames} frames of 1/60 s (one fixed step of 0.02 s in most frames)");

@@ -501,4 +501,63 @@ public class DisplayTests
         Assert.Same(world.Cameras.Main, canvas.GetComponent<Canvas>()!.worldCamera);
         Assert.DoesNotContain(world.Log.Lines, l => l.Message.Contains(" ended by "));
     }
+    /// <summary>A click at the middle of an element as the canvas lays it out on the screen.</summary>
+    static void ClickOn(World world, UiElement element)
+    {
+        var placed = world.Ui.VisibleElements().Single(p => p.Element == element);
+        var centre = placed.Rect.Position + placed.Rect.Size / 2;
+        world.Input.SetPointer(new Vector2(centre.X, world.Ui.ScreenSize.Y - centre.Y));
+        world.Input.SetPrimary(true);
+        world.Step(1f / 60f);
+        world.Input.SetPrimary(false);
+        world.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(3, 2, "TrowShuriken", "ItemShuriken")]
+    [InlineData(3, 2, "TrowPaperB", "ItemPaperB")]
+    [InlineData(4, 2, "TrowShuriken", "ItemShuriken")]
+    [InlineData(3, 4, "TrowShuriken", "ItemShuriken")] // the quick form
+    public void A_throw_button_is_greyed_at_0_stock_until_a_stock_pickup(int position, int hero, string throwButton, string pickup)
+    {
+        var world = new World(seed: 1) { Scenes = GameContent.Value };
+        world.Settings.SetInt("PersonagemSelecionado", hero);
+        world.LoadNow(position);
+        for (int i = 0; i < 10; i++) world.Step(1f / 60f);
+        var controller = world.FindComponent<Tapjutsu.Game.Heroes.Common.HeroController>()!;
+        bool bombs = throwButton == "TrowPaperB";
+        int Stock() => bombs ? controller.PaperBCounter : controller.ShurikenCounter;
+        var button = world.Find(throwButton)!.GetComponent<UiButton>()!;
+        Assert.True(button.interactable);
+
+        // The press still lands on the throw's own virtual button, over the greyable button.
+        int before = Stock();
+        ClickOn(world, button);
+        Assert.Equal(before - 1, Stock());
+
+        if (bombs) controller.PaperBCounter = 0;
+        else controller.ShurikenCounter = 0;
+        world.Step(0.05f);
+        Assert.False(button.interactable);
+        Assert.Equal(ButtonVisualState.Disabled, button.State);
+
+        world.Spawn(GameContent.Value.Template("pickups/" + pickup), controller.Owner.Position, Quaternion.Identity);
+        for (int i = 0; i < 5; i++) world.Step(1f / 60f);
+        Assert.True(Stock() > 0);
+        Assert.True(button.interactable);
+        Assert.DoesNotContain(world.Log.Lines, l => l.Message.Contains(" ended by "));
+    }
+
+    [Fact]
+    public void The_quick_form_keeps_its_paper_bomb_button_greyed()
+    {
+        var world = new World(seed: 1) { Scenes = GameContent.Value };
+        world.Settings.SetInt("PersonagemSelecionado", 4);
+        world.LoadNow(3);
+        for (int i = 0; i < 10; i++) world.Step(1f / 60f);
+        var hero = world.FindWithTag("Player")!;
+        world.Spawn(GameContent.Value.Template("pickups/ItemPaperB"), hero.Position, Quaternion.Identity);
+        for (int i = 0; i < 5; i++) world.Step(1f / 60f);
+        Assert.False(world.Find("TrowPaperB")!.GetComponent<UiButton>()!.interactable);
+    }
 }

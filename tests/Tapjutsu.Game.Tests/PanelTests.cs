@@ -372,6 +372,44 @@ public static class PanelTests
         static readonly Lazy<ContentLibrary> Content = new(() =>
             ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
 
+        /// <summary>Every scene of the list runs game time (loaders, fades, stages), so each must stop it in the background.</summary>
+        [Theory]
+        [MemberData(nameof(GameContentTests.Scenes), MemberType = typeof(GameContentTests))]
+        public void Leaving_the_application_stops_game_time_and_coming_back_runs_it(int scene)
+        {
+            var w = new World(seed: 1) { Scenes = Content.Value };
+            w.LoadNow(scene);
+            w.Step(0.02f);
+            double clock = w.Time.Clock;
+            w.SetApplicationPaused(true);
+            Assert.Equal(0f, w.Time.Scale);
+            w.Step(0.1f);
+            Assert.Equal(clock, w.Time.Clock);
+            w.SetApplicationPaused(false);
+            Assert.Equal(1f, w.Time.Scale);
+            Assert.Equal(scene, w.ScenePosition);
+        }
+
+        [Theory]
+        [InlineData(3)]
+        [InlineData(4)]
+        public void Coming_back_runs_the_game_under_an_open_pause_panel_which_stays_paused(int scene)
+        {
+            var w = new World(seed: 1) { Scenes = Content.Value };
+            w.LoadNow(scene);
+            w.Step(0.02f);
+            var pause = w.Find("StagePanels")!.FindChild("PauseControl")!.GetComponents<PausePanel>().Single(p => p.Enabled);
+            pause.OpenMenu();
+            w.SetApplicationPaused(true);
+            Assert.Equal(0f, w.Time.Scale);
+            w.SetApplicationPaused(false);
+            Assert.Equal(1f, w.Time.Scale);
+            Assert.True(pause.paused);
+            Assert.True(pause.MenuUI!.ActiveSelf);
+            pause.OpenMenu();
+            Assert.Equal((false, 1f), (pause.paused, w.Time.Scale));
+        }
+
         static UiButton Button(World w, string path) => w.Find("StagePanels")!.FindChild("PanelCanvas/" + path)!.GetComponent<UiButton>()!;
 
         [Theory]

@@ -340,6 +340,56 @@ public static class SelectTests
             p.Comprar();
             Assert.Equal((0, 1), (s.Stored(Gold), s.Stored("PersonagemAberto3")));
         }
+
+        /// <summary>A panel that sells hero 3 for 30 silver and hero 4 for 500 gold, with its buy button.</summary>
+        static (Screen S, UnlockPanel P, UiButton Buy) ByCurrencyList(int silver, int gold)
+        {
+            var s = new Screen(before: w => { w.Settings.SetInt(Silver, silver); w.Settings.SetInt(Gold, gold); });
+            var p = s.Panel(mode: UnlockPanel.Gold);
+            p.CurrencyToUnlock = [0, 0, 0, UnlockPanel.Silver, UnlockPanel.Gold];
+            var buy = new UiButton();
+            p.buyButton = buy;
+            s.B.Add("BuyButton", buy);
+            s.B.Frames(2);
+            return (s, p, buy);
+        }
+
+        [Theory]
+        [InlineData(3, 29, 1000, false)] // gold does not pay for a silver hero
+        [InlineData(3, 30, 0, true)]
+        [InlineData(3, 31, 0, true)]
+        [InlineData(4, 1000, 499, false)]
+        [InlineData(4, 0, 500, true)]
+        [InlineData(4, 0, 0, false)]
+        public void Buy_is_interactable_exactly_while_the_stored_coins_of_the_heros_currency_cover_its_price(int hero, int silver, int gold, bool interactable)
+        {
+            var (s, p, buy) = ByCurrencyList(silver, gold);
+            s.Preview.Select(hero);
+            s.B.Frames(1);
+            Assert.True(p.pricebloco!.ActiveSelf);
+            Assert.Equal(interactable, buy.interactable);
+            p.Comprar();
+            Assert.Equal(interactable, s.Stored("PersonagemAberto" + hero) == 1);
+        }
+
+        [Fact]
+        public void Buy_follows_the_coins_stored_while_the_screen_is_open()
+        {
+            var (s, p, buy) = ByCurrencyList(silver: 20, gold: 0);
+            s.Preview.Select(3);
+            s.B.Frames(1);
+            Assert.False(buy.interactable);
+            var reward = new GetReward { getcoinreward = 10 };
+            s.B.Add("Reward", reward);
+            reward.getcoin();
+            s.B.Frames(1);
+            Assert.True(buy.interactable);
+            p.Comprar();
+            s.Preview.Select(4); // the other currency, and nothing left of this one
+            s.B.Frames(1);
+            Assert.Equal((0, 1), (s.Stored(Silver), s.Stored("PersonagemAberto3")));
+            Assert.False(buy.interactable);
+        }
     }
 
     public class Roster
@@ -443,15 +493,47 @@ public static class SelectTests
             Press(w, "HeroButton3");
             for (int i = 0; i < 3; i++) w.Step(1f / 60f);
             Assert.True(panel.pricebloco.ActiveSelf);
-            Assert.Equal("150", panel.priceText!.text);
+            int price = panel.PriceToUnlock[3];
+            Assert.InRange(price, 1, 199);
+            Assert.Equal(price.ToString(), panel.priceText!.text);
+            Assert.True(panel.buyButton!.interactable);
             Press(w, "BuyButton");
             for (int i = 0; i < 3; i++) w.Step(1f / 60f);
-            Assert.Equal((50, 1, 3), (w.Settings.GetInt(SelectRoster.SilverKey), w.Settings.GetInt("PersonagemAberto3"), w.Settings.GetInt(A)));
+            Assert.Equal((200 - price, 1, 3), (w.Settings.GetInt(SelectRoster.SilverKey), w.Settings.GetInt("PersonagemAberto3"), w.Settings.GetInt(A)));
             Assert.False(panel.pricebloco.ActiveSelf);
             Press(w, "PlayButton");
             w.Step(1f / 60f);
             Assert.Equal(3, w.ScenePosition);
             Assert.DoesNotContain(w.Log.Lines, l => l.Message.Contains(" ended by ") || l.Level == LogLevel.Error);
+        }
+
+        /// <summary>The hero buttons write their price and coin in content; they must say what the panel charges.</summary>
+        [Fact]
+        public void Each_hero_buttons_price_block_shows_the_panels_price_and_coin()
+        {
+            var w = Load(_ => { });
+            w.Step(1f / 60f);
+            var panel = w.Find(UnlockChars.ObjectName)!.GetComponent<UnlockChars>()!;
+            var buttons = w.Objects.Select(o => o.GetComponent<PriceBlocoButtons>()).OfType<PriceBlocoButtons>().ToArray();
+            Assert.NotEmpty(buttons);
+            foreach (var b in buttons)
+            {
+                int n = b.charnum;
+                Assert.Equal(panel.PriceToUnlock[n].ToString(), b.pricebloco!.FindChild("Price")!.GetComponent<TextLabel>()!.text);
+                Assert.Equal(panel.cointypeimg[panel.CurrencyToUnlock[n]], b.pricebloco.FindChild("Coin")!.GetComponent<ImageBox>()!.sprite);
+            }
+        }
+
+        [Fact]
+        public void Buy_is_greyed_while_the_stored_coins_fall_short()
+        {
+            var w = Load(w => w.Settings.SetInt(SelectRoster.SilverKey, 1));
+            w.Step(1f / 60f);
+            var panel = w.Find(UnlockChars.ObjectName)!.GetComponent<UnlockChars>()!;
+            Press(w, "HeroButton3");
+            for (int i = 0; i < 3; i++) w.Step(1f / 60f);
+            Assert.False(panel.buyButton!.interactable);
+            Assert.Equal(ButtonVisualState.Disabled, panel.buyButton.State);
         }
 
         [Fact]

@@ -9,6 +9,8 @@ namespace Tapjutsu.Game.Shell;
 /// The select screen's unlock panel: the previewed hero's price and, while that hero is locked, the price
 /// block with the buy button; a sale pays in silver or gold, unlocks the hero and selects it. It also shows
 /// each portrait in colour once its hero is unlocked. The two key sets differ in the points below.
+/// With a currency list, each hero is sold in its own coin: the list sets the currency mode of the previewed
+/// hero in every frame. The buy button is interactable only while the stored coins cover the price.
 /// </summary>
 public abstract class UnlockPanel : Component, IContentCheck
 {
@@ -35,6 +37,9 @@ public abstract class UnlockPanel : Component, IContentCheck
     public int CharUnlockCheck1;
     public SceneObject? pricebloco;
     public int goldOrSilverCheck;
+    /// <summary>Currency mode by hero index; empty: one mode for every hero.</summary>
+    public int[] CurrencyToUnlock = [];
+    public UiButton? buyButton;
 
     protected abstract string UnlockPrefix { get; }
     protected abstract string SelectedKey { get; }
@@ -62,8 +67,11 @@ public abstract class UnlockPanel : Component, IContentCheck
     {
         if (BlocodeSelecObj?.GetComponent<SimpleSelectCharacter>() is { } preview) select = buy = preview.Selecionado;
         CharUnlockCheck1 = World.Settings.GetInt(UnlockPrefix + select);
+        if (CurrencyToUnlock.Length > 0 && SelectRoster.TryAt(this, CurrencyToUnlock, select, nameof(CurrencyToUnlock), out int mode))
+            goldOrSilverCheck = mode;
         if (priceText is not null && SelectRoster.TryAt(this, PriceToUnlock, select, nameof(PriceToUnlock), out int price))
             priceText.text = MathX.Text(price);
+        if (buyButton is not null) buyButton.interactable = CanPay(select, out _, out _, out _);
         if (coinimg is not null && SelectRoster.TryAt(this, cointypeimg, goldOrSilverCheck, nameof(cointypeimg), out var coin))
             coinimg.sprite = coin;
         if (CharUnlockCheck1 == 0) pricebloco?.SetActive(true);
@@ -88,15 +96,24 @@ public abstract class UnlockPanel : Component, IContentCheck
     /// </summary>
     public void Comprar()
     {
-        if (CoinKeyOf(goldOrSilverCheck) is not { } coinKey) return;
         if (buy <= 0 || buy >= CharUnlockCheck.Length || CharUnlockCheck[buy] != 0) return;
-        if (!SelectRoster.TryAt(this, PriceToUnlock, buy, nameof(PriceToUnlock), out int price)) return;
-        int owned = KeepCopy(coinKey, World.Settings.GetInt(coinKey));
-        if (owned < price) return;
+        bool affordable = CanPay(buy, out var coinKey, out int owned, out int price);
+        if (coinKey is null) return;
+        KeepCopy(coinKey, owned);
+        if (!affordable) return;
         World.Settings.SetInt(coinKey, KeepCopy(coinKey, owned - price));
         CharUnlockCheck[buy] = 1;
         World.Settings.SetInt(UnlockPrefix + buy, 1);
         World.Settings.SetInt(SelectedKey, buy);
+    }
+
+    /// <summary>Whether the coins stored now, in the current currency mode, cover hero <paramref name="hero"/>'s price.</summary>
+    bool CanPay(int hero, out string? coinKey, out int owned, out int price)
+    {
+        coinKey = CoinKeyOf(goldOrSilverCheck);
+        owned = coinKey is null ? 0 : World.Settings.GetInt(coinKey);
+        price = 0;
+        return coinKey is not null && SelectRoster.TryAt(this, PriceToUnlock, hero, nameof(PriceToUnlock), out price) && owned >= price;
     }
 
     int KeepCopy(string coinKey, int owned)
@@ -114,6 +131,11 @@ public abstract class UnlockPanel : Component, IContentCheck
         SelectRoster.CheckLength(faults, CharPbTexture, nameof(CharPbTexture));
         SelectRoster.CheckLength(faults, CharColorTexture, nameof(CharColorTexture));
         if (Array.Exists(PriceToUnlock, p => p < 0)) faults.Add($"{nameof(PriceToUnlock)} holds a price below 0");
+        if (CurrencyToUnlock.Length == 0) return;
+        SelectRoster.CheckLength(faults, CurrencyToUnlock, nameof(CurrencyToUnlock));
+        for (int n = 0; n < CurrencyToUnlock.Length; n++)
+            if (CoinKeyOf(CurrencyToUnlock[n]) is null)
+                faults.Add($"{nameof(CurrencyToUnlock)}[{n}] is {CurrencyToUnlock[n]}, a mode that sells nothing");
     }
 }
 

@@ -15,6 +15,9 @@ public abstract partial class HeroController
         silverCoin = World.Settings.GetInt("SilverCoin");
         Need(ShurikenCounterUI, "ShurikenText").text = MathX.WholeNumber(ShurikenCounter);
         if (Traits.PaperBombs) Need(PaperBCounterUI, "PaperBText").text = MathX.WholeNumber(PaperBCounter);
+        // A form without paper bombs keeps its bomb button greyed for good.
+        if (_shurikenButton is not null) _shurikenButton.interactable = ShurikenCounter >= 1;
+        if (_paperBButton is not null) _paperBButton.interactable = Traits.PaperBombs && PaperBCounter >= 1;
     }
 
     /// <summary>x then z clamped to the stage, in two writes; the height is never clamped.</summary>

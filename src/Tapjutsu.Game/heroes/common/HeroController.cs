@@ -81,6 +81,8 @@ public abstract partial class HeroController : Component, IContentCheck
     public int silverCoin;
 
     HeroTraits? _traits;
+    // The throw buttons, greyed out at 0 stock; a scene without them has nothing to grey.
+    UiButton? _shurikenButton, _paperBButton;
 
     /// <summary>This hero's variation points.</summary>
     protected abstract HeroTraits DefineTraits();
@@ -104,6 +106,8 @@ public abstract partial class HeroController : Component, IContentCheck
         if (vida == 0) vida = 3;
         ShurikenCounterUI = Label("ShurikenText");
         if (Traits.PaperBombs) PaperBCounterUI = Label("PaperBText");
+        _shurikenButton = World.Find("TrowShuriken")?.GetComponent<UiButton>();
+        _paperBButton = World.Find("TrowPaperB")?.GetComponent<UiButton>();
         if (CooldownTextUI.Length >= 2)
             for (int i = 1; i < CooldownTextUI.Length; i++)
                 CooldownTextUI[i] = Need(World.Find("Button" + i), "Button" + i).GetComponent<UiButton>()
