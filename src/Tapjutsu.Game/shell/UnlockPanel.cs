@@ -108,11 +108,11 @@ public abstract class UnlockPanel : Component, IContentCheck
 
     public void CheckContent(List<string> faults)
     {
-        SelectRoster.CheckLength(faults, PriceToUnlock, nameof(PriceToUnlock));
-        SelectRoster.CheckLength(faults, CharUnlockCheck, nameof(CharUnlockCheck));
-        SelectRoster.CheckLength(faults, CharTexture, nameof(CharTexture));
-        SelectRoster.CheckLength(faults, CharPbTexture, nameof(CharPbTexture));
-        SelectRoster.CheckLength(faults, CharColorTexture, nameof(CharColorTexture));
+        SelectRoster.CheckList(faults, PriceToUnlock, nameof(PriceToUnlock));
+        SelectRoster.CheckList(faults, CharUnlockCheck, nameof(CharUnlockCheck));
+        SelectRoster.CheckList(faults, CharTexture, nameof(CharTexture));
+        SelectRoster.CheckList(faults, CharPbTexture, nameof(CharPbTexture));
+        SelectRoster.CheckList(faults, CharColorTexture, nameof(CharColorTexture));
         if (Array.Exists(PriceToUnlock, p => p < 0)) faults.Add($"{nameof(PriceToUnlock)} holds a price below 0");
     }
 }
