@@ -56,7 +56,10 @@ public static class GameBoot
         if (logFile is not null)
         {
             var inv = CultureInfo.InvariantCulture;
-            world.Log.Sink = line => logFile.WriteLine($"[{line.Level.ToString().ToLowerInvariant()}] {line.Clock.ToString("0.000", inv)} {line.Message}");
+            Action<LogLine> sink = line => logFile.WriteLine($"[{line.Level.ToString().ToLowerInvariant()}] {line.Clock.ToString("0.000", inv)} {line.Message}");
+            // What the stored settings said while they loaded came before the file was attached.
+            foreach (var line in world.Log.Lines) sink(line);
+            world.Log.Sink = sink;
         }
         world.Log.Info($"Starting scene {position} \"{content.NameAt(position)}\"");
         world.LoadNow(position);
@@ -79,7 +82,7 @@ public static class GameBoot
     {
         var log = new EngineLog();
         string dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var settings = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), log);
+        var settings = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), log, rules: Tapjutsu.Game.GameAssembly.StoredKeyRules);
         var world = new World(log, settings, options.Seed) { Scenes = content };
         world.App.DataFolder = dataFolder;
         return world;

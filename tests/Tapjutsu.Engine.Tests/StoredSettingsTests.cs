@@ -197,25 +197,18 @@ public sealed class StoredSettingsTests : IDisposable
         { "an array", "[1, 2]" },
         { "a number", "42" },
         { "null", "null" },
-        { "a fraction", "{ \"a\": 1.5 }" },
-        { "an exponent", "{ \"a\": 1e3 }" },
-        { "a string value", "{ \"a\": \"1\" }" },
-        { "a boolean value", "{ \"a\": true }" },
-        { "a null value", "{ \"a\": null }" },
-        { "a nested object", "{ \"a\": { \"b\": 1 } }" },
-        { "above int range", "{ \"a\": 2147483648 }" },
-        { "below int range", "{ \"a\": -2147483649 }" },
         { "a trailing comma", "{ \"a\": 1, }" },
         { "text after the object", "{ \"a\": 1 } x" },
-        { "a lone surrogate key", "{ \"\\ud800\": 1 }" },
+        { "a bare word value", "{ \"a\": 1, \"b\": abc }" },
         { "too large", "{ \"a\": 1 }" + new string(' ', 1 << 20) },
     };
 
     [Theory]
     [MemberData(nameof(UnusableFiles))]
-    public void An_unusable_file_is_moved_aside_logged_and_the_store_starts_empty(string kind, string content)
+    public void A_file_that_does_not_parse_as_an_object_is_moved_aside_with_a_warning_and_the_store_starts_empty(string kind, string content)
     {
         File.WriteAllText(SettingsPath, content);
+        byte[] original = File.ReadAllBytes(SettingsPath);
 
         var store = Open();
 
@@ -223,7 +216,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(0, store.GetInt("a"));
         string aside = Assert.Single(AsideFiles());
         Assert.Equal(SettingsPath + ".corrupt-" + StampText, aside);
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.False(File.Exists(SettingsPath), kind);
         var warning = Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
         Assert.Contains(aside, warning.Message);
@@ -231,7 +224,128 @@ public sealed class StoredSettingsTests : IDisposable
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
         Assert.Equal(new Dictionary<string, int> { ["fresh"] = 1 }, ReadFile(SettingsPath));
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+    }
+
+    public static TheoryData<string, string> BadValues => new()
+    {
+        { "a string", "\"1\"" },
+        { "null", "null" },
+        { "a fraction", "2.5" },
+        { "an exponent", "1e3" },
+        { "a boolean", "true" },
+        { "an object", "{ \"b\": 1 }" },
+        { "a list", "[1]" },
+        { "above the int range", "2147483648" },
+        { "below the int range", "-2147483649" },
+        { "far past the int range", "123456789012345678901234567890" },
+        { "a string that is not UTF-8", "\"\xff\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_value_that_is_not_an_int_drops_only_its_key_with_a_warning_naming_it(string kind, string value)
+    {
+        string content = $"{{ \"SilverCoin\": 340, \"Bad\": {value}, \"PersonagemAberto3\": 1 }}";
+        File.WriteAllText(SettingsPath, content, System.Text.Encoding.Latin1);   // one byte per character, as written
+
+        var store = Open();
+
+        Assert.Equal((340, 1, 2), (store.GetInt("SilverCoin"), store.GetInt("PersonagemAberto3"), store.Count));
+        Assert.False(store.Contains("Bad"), kind);
+        var warning = Assert.Single(_log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"Bad\"", warning.Message);
+        Assert.Empty(AsideFiles());
+        Assert.Equal(content, File.ReadAllText(SettingsPath, System.Text.Encoding.Latin1));   // untouched until a save succeeds
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.Save());
+        Assert.Equal(new Dictionary<string, int> { ["PersonagemAberto3"] = 1, ["SilverCoin"] = 340 }, ReadFile(SettingsPath));
+    }
+
+    [Theory]
+    [InlineData("{ \"\\ud800\": 1, \"GoldCoin\": 9 }")]     // an escaped lone surrogate
+    [InlineData("{ \"\xff\": 1, \"GoldCoin\": 9 }")]        // a byte that is not UTF-8
+    public void A_key_that_is_not_well_formed_text_is_dropped_and_the_others_kept(string content)
+    {
+        File.WriteAllText(SettingsPath, content, System.Text.Encoding.Latin1);
+
+        var store = Open();
+
+        Assert.Equal((9, 1), (store.GetInt("GoldCoin"), store.Count));
+        Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Empty(AsideFiles());
+    }
+
+    static SettingsRules Rules() => new SettingsRules()
+        .Range("coins", 0)
+        .Range("lives", 0, 3)
+        .FamilyRange("open", 0, 1)
+        .Valid("pick", v => v is 0 or 2 or 3, 0, "0, 2 or 3");
+
+    public static TheoryData<string, int, int> RuleCases => new()
+    {
+        // key, stored, what it reads as
+        { "coins", -5, 0 },
+        { "coins", int.MinValue, 0 },
+        { "coins", int.MaxValue, int.MaxValue },
+        { "lives", 4, 3 },
+        { "lives", 3, 3 },
+        { "open3", 7, 1 },
+        { "open12", -1, 0 },
+        { "open1", 1, 1 },
+        { "open03", 7, 7 },          // a leading zero: another key, which no rule covers
+        { "open0", 7, 7 },           // the family counts from 1
+        { "open", 7, 7 },
+        { "open3x", 7, 7 },
+        { "Coins", -5, -5 },         // keys are compared exactly
+        { "pick", 9, 0 },
+        { "pick", -2, 0 },
+        { "pick", 1, 0 },
+        { "pick", 3, 3 },
+        { "pick", 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RuleCases))]
+    public void The_game_rules_bound_a_stored_value_when_the_file_loads_with_a_warning(string key, int stored, int expected)
+    {
+        string content = $"{{ \"other\": -7, \"{key}\": {stored} }}";
+        File.WriteAllText(SettingsPath, content);
+
+        var store = new StoredSettings(SettingsPath, _log, () => Stamp, Rules());
+
+        Assert.Equal(expected, store.GetInt(key));
+        Assert.Equal(-7, store.GetInt("other"));
+        var warnings = _log.Lines.Where(l => l.Level >= LogLevel.Warning).ToArray();
+        if (expected == stored)
+        {
+            Assert.Empty(warnings);
+            Assert.False(store.HasUnsavedChanges);
+            return;
+        }
+        var warning = Assert.Single(warnings);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains($"\"{key}\"", warning.Message);
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+        Assert.True(store.Save());
+        Assert.Equal(expected, ReadFile(SettingsPath)[key]);
+    }
+
+    [Fact]
+    public void A_crash_while_saving_a_corrected_file_leaves_the_original_for_the_next_start()
+    {
+        string content = "{ \"coins\": -5, \"open2\": 1, \"note\": \"x\", \"best\": 40 }";
+        File.WriteAllText(SettingsPath, content);
+        var first = new StoredSettings(SettingsPath, _log, () => Stamp, Rules());
+        first.AfterTempWritten = _ => throw new SimulatedCrash();
+        Assert.Throws<SimulatedCrash>(() => first.Save());
+
+        Assert.Equal(content, File.ReadAllText(SettingsPath));
+        var second = new StoredSettings(SettingsPath, _log, () => Stamp, Rules());
+        Assert.Equal((0, 1, 40, 3), (second.GetInt("coins"), second.GetInt("open2"), second.GetInt("best"), second.Count));
+        Assert.Empty(AsideFiles());
     }
 
     [Fact]

@@ -398,12 +398,23 @@ public static class SelectTests
         [InlineData("SimpleSelectCharacter", "SelectChar: [null, null, null]\n        CharUnlockCheck: [0, 0, 0, 0, 0]", "SelectChar has 3 entries")]
         [InlineData("UnlockChars", "PriceToUnlock: [0, 0, 0, 30, 500, 9]", "PriceToUnlock has 6 entries")]
         [InlineData("ChangeCharSelectName", "names: [a, b, c, d, e]\n        Classifications: [a]", "Classifications has 1 entries")]
-        public void A_per_hero_list_that_disagrees_with_the_roster_is_a_content_fault(string type, string fields, string fault)
+        // A hero that can be chosen must be in every list; a row not built yet (1) may stay empty.
+        [InlineData("SpawnPlayer", "Character: [h, null, h, null, h]", "Character[3] is empty")]
+        [InlineData("SpawnPlayer", "Character: [null, null, h, h, h]", null)]
+        [InlineData("SpawnPlayer", "Character: [h, h, h]", "Character has 3 entries")]
+        [InlineData("SimpleSelectCharacter", "SelectChar: [h, h, h, h, null]\n        CharUnlockCheck: [0, 0, 0, 0, 0]\n        target: { ref: /X }", "SelectChar[4] is empty")]
+        [InlineData("ChangeCharSelectName", "names: [a, '', '', d, e]\n        Classifications: [a, b, c, d, e]", "names[2] is empty")]
+        [InlineData("GameOverSpawn", "animchar: [null, null, null, { ref: /X }, { ref: /X }]", "animchar[2] is empty")]
+        [InlineData("SimpleSelectAppear", "Character: [{ ref: /X }, null, { ref: /X }, { ref: /X }, { ref: /X }]", null)]
+        public void A_per_hero_list_that_disagrees_with_the_roster_is_a_content_fault(string type, string fields, string? fault)
         {
             using var content = new TempContent(
                 ("scenes.yaml", TempContent.OneScene),
-                ("scenes/s.yaml", $"objects:\n  - name: X\n    components:\n      - type: {type}\n        {fields}\n"));
-            Assert.Contains(content.Faults(), f => f.Path == "/X" && f.Message.Contains(fault));
+                ("scenes/s.yaml", $"objects:\n  - name: X\n    components:\n      - type: {type}\n        {fields}\n"),
+                ("templates/h.yaml", "name: h\n"));
+            var faults = content.Faults();
+            if (fault is null) Assert.Empty(faults);
+            else Assert.Contains(faults, f => f.File == "scenes/s.yaml" && f.Line == 4 && f.Path == "/X" && f.Message.Contains(fault));
         }
     }
 

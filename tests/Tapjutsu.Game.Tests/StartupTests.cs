@@ -134,17 +134,68 @@ public static class StartupTests
             Assert.DoesNotContain(shell.World.Log.Lines, l => l.Message.Contains("load ignored"));
         }
 
-        [Fact]
-        public void The_loading_scene_keeps_the_stored_value_it_read_but_goes_to_the_first_scene_for_a_bad_one()
+        [Theory]
+        [InlineData(42, 0)]
+        [InlineData(7, 0)]
+        [InlineData(-1, 0)]
+        [InlineData(int.MinValue, 0)]
+        [InlineData(5, 0)]      // the loading scene itself would load again every second for ever
+        [InlineData(6, 6)]
+        [InlineData(0, 0)]
+        public void The_loading_scene_keeps_the_value_it_read_but_goes_to_the_first_scene_for_one_it_cannot_load_and_says_so(int stored, int goes)
         {
             var shell = new Shell();
             shell.World.LoadNow(5);
-            shell.World.Settings.SetInt("GotoLevel", 42);
+            shell.World.Settings.SetInt("GotoLevel", stored);
             var loader = shell.Add(new LoadingGet { tim = 0.5f });
             shell.Run(0.1f);
 
-            Assert.Equal(42, loader.getlevel);
-            Assert.Equal(0, loader.level);
+            Assert.Equal(stored, loader.getlevel);
+            Assert.Equal(goes, loader.level);
+            var warnings = shell.World.Log.Lines.Where(l => l.Level >= LogLevel.Warning).ToArray();
+            if (goes == stored) Assert.Empty(warnings);
+            else Assert.Contains("\"GotoLevel\"", Assert.Single(warnings).Message);
+
+            shell.Run(0.5f);
+            Assert.Equal(goes, shell.World.ScenePosition);
+        }
+
+        static readonly string SixScenes = "scenes:\n" + string.Concat(
+            new[] { "intro", "menu", "select", "stage", "training", "loading" }.Select((n, p) => $"  - {{ position: {p}, name: {n}, file: scenes/{n}.yaml }}\n"));
+
+        public static TheoryData<string, string?> ScenePositions => new()
+        {
+            // what scene 0 holds besides the targets of its buttons, the fault expected
+            { "{ type: UiButton, onClick: { target: /T, component: MenuButtons, operation: Play, argument: 6 } }", "argument: 6 names no scene" },
+            { "{ type: UiButton, onClick: { target: /T, component: MenuButtons, operation: Play, argument: 5 } }", null },
+            { "{ type: UiButton, onClick: { target: /T, component: MenuButtons, operation: SelectCharacters, argument: -1 } }", "argument: -1 names no scene" },
+            { "{ type: UiButton, onClick: { target: /T, component: SlelctCharctersButtons, operation: Back, argument: 9 } }", "argument: 9 names no scene" },
+            { "{ type: UiButton, onClick: { target: /T, component: SlelctCharctersButtons, operation: Play, argument: 3 } }", null },
+            { "{ type: UiButton, onClick: { target: /T, component: GameOver, operation: Refresh, argument: 5 } }", "argument: 5 is scene \"loading\"" },
+            { "{ type: UiButton, onClick: { target: /T, component: GameOver, operation: Menu, argument: 7 } }", "argument: 7 names no scene" },
+            { "{ type: UiButton, onClick: { target: /T, component: GameOver, operation: Menu, argument: 1 } }", null },
+            { "{ type: UiButton, onClick: [{ target: /T, component: GameOver, operation: Menu, argument: 1 }, { target: /T, component: MenuButtons, operation: Play, argument: 12 }] }", "argument: 12 names no scene" },
+            { "{ type: Loading1, tim: 1, level: 8 }", "level: 8 names no scene" },
+            { "{ type: Loading1, tim: 1, level: 5 }", null },
+        };
+
+        [Theory]
+        [MemberData(nameof(ScenePositions))]
+        public void A_scene_position_in_content_that_names_no_scene_is_a_content_fault_where_it_is_written(string component, string? fault)
+        {
+            using var content = new TempContent(
+                [("scenes.yaml", SixScenes),
+                 ("scenes/intro.yaml", $"objects:\n  - name: T\n    components:\n      - {{ type: MenuButtons }}\n      - {{ type: SlelctCharctersButtons }}\n      - {{ type: GameOver }}\n  - name: B\n    components:\n      - {component}\n"),
+                 .. new[] { "menu", "select", "stage", "training", "loading" }.Select(n => ($"scenes/{n}.yaml", "objects: []\n"))]);
+            var faults = content.Faults();
+            if (fault is null)
+            {
+                Assert.Empty(faults);
+                return;
+            }
+            var error = Assert.Single(faults);
+            Assert.Equal(("scenes/intro.yaml", 9, "/B"), (error.File, error.Line, error.Path));
+            Assert.Contains(fault, error.Message);
         }
 
         [Fact]
@@ -444,10 +495,110 @@ public static class StartupTests
         }
     }
 
+    /// <summary>A real settings file loaded under the game's key rules; the selection walked through every reader.</summary>
+    public sealed class StoredKeys : IDisposable
+    {
+        readonly string _folder = Path.Combine(Path.GetTempPath(), "tj-settings-" + Guid.NewGuid().ToString("N"));
+
+        public StoredKeys() => Directory.CreateDirectory(_folder);
+
+        public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+        World Open(string json)
+        {
+            string path = Path.Combine(_folder, StoredSettings.FileName);
+            File.WriteAllText(path, json);
+            var log = new EngineLog();
+            return new World(log, new StoredSettings(path, log, rules: GameAssembly.StoredKeyRules), seed: 1) { Scenes = Content.Library.Value };
+        }
+
+        static void Run(World w, float seconds)
+        {
+            for (int n = 0; n < (int)(seconds * 60); n++) w.Step(1f / 60f);
+        }
+
+        public static TheoryData<string, int, int> GameKeys => new()
+        {
+            // key, stored, what it reads as
+            { "GoldCoin", -3, 0 },
+            { "SilverCoin", int.MinValue, 0 },
+            { "SilverCoin", 480, 480 },
+            { "inimigosmortos", -1, 0 },
+            { "inimigosmortosHigh", -9, 0 },
+            { "inimigosmortosBestResult1", -2, 0 },
+            { "WaveBestResult1", -1, 0 },
+            { "PersonagemAberto15", 2, 1 },
+            { "PersonagemAberto3", -1, 0 },
+            { "PersonagemAberto3", 1, 1 },
+            { "CharAberto2", 9, 1 },
+            { "SimpleSelect", 40, 0 },
+            { "PersonagemSelecionado", 4, 4 },
+            { "GotoLevel", 5, 5 },              // the loading scene decides what it cannot load
+        };
+
+        [Theory]
+        [MemberData(nameof(GameKeys))]
+        public void The_game_bounds_each_stored_key_to_its_range_when_the_file_loads(string key, int stored, int expected)
+        {
+            var w = Open($"{{ \"GoldCoin\": 12, \"{key}\": {stored}, \"Bad\": \"x\" }}");
+            Assert.Equal(expected, w.Settings.GetInt(key));
+            if (key != "GoldCoin") Assert.Equal(12, w.Settings.GetInt("GoldCoin"));
+            Assert.False(w.Settings.Contains("Bad"));
+            var warnings = w.Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => l.Message).ToArray();
+            Assert.Equal(expected == stored ? 1 : 2, warnings.Length);
+            Assert.Contains(warnings, m => m.Contains("\"Bad\""));
+            if (expected != stored) Assert.Contains(warnings, m => m.Contains($"\"{key}\""));
+        }
+
+        [Theory]
+        [InlineData(1, 2)]              // a roster row not built yet
+        [InlineData(5, 2)]              // past today's roster
+        [InlineData(41, 2)]             // a hero of a later roster
+        [InlineData(-1, 2)]
+        [InlineData(int.MinValue, 2)]
+        [InlineData(3, 3)]              // a hero of the roster stays chosen
+        public void A_selection_that_names_no_hero_reads_as_none_and_every_reader_then_shows_hero_2(int stored, int hero)
+        {
+            var w = Open($"{{ \"PersonagemSelecionado\": {stored}, \"PersonagemAberto3\": 1, \"SilverCoin\": 25 }}");
+            var warnings = w.Log.Lines.Where(l => l.Level >= LogLevel.Warning).ToArray();
+            if (stored == hero) Assert.Empty(warnings);
+            else Assert.Contains("\"PersonagemSelecionado\"", Assert.Single(warnings).Message);
+
+            w.LoadNow(0);                                   // the intro, with the first-run defaults
+            Run(w, 0.1f);
+            Assert.Equal(hero, w.Settings.GetInt("PersonagemSelecionado"));
+            Assert.Equal((1, 25), (w.Settings.GetInt("PersonagemAberto" + hero), w.Settings.GetInt("SilverCoin")));
+
+            w.LoadNow(1);
+            Run(w, 0.1f);
+            var menuModel = w.FindComponent<SimpleSelectAppear>()!;
+            Assert.Equal(hero, menuModel.SimpleSelect);
+            Assert.True(menuModel.Character[hero]!.ActiveSelf);
+
+            w.LoadNow(2);
+            Run(w, 0.1f);
+            Assert.Equal(hero, w.FindComponent<SimpleSelectCharacter>()!.Selecionado);
+            var panel = w.FindComponent<UnlockChars>()!;
+            Assert.Equal(1, panel.CharUnlockCheck1);
+            Assert.False(panel.pricebloco!.ActiveSelf);
+
+            w.LoadNow(3);
+            Run(w, 0.1f);
+            var spawned = w.FindWithTag("Player");
+            Assert.NotNull(spawned);
+            Assert.StartsWith(hero == 2 ? "Tarkel" : "Kestil", spawned.Name);
+
+            w.Remove(spawned);
+            Run(w, 1.5f);
+            Assert.Equal(hero, w.FindComponent<GameOverSpawn>()!.selecionado);
+            Assert.DoesNotContain(w.Log.Lines, l => l.Level == LogLevel.Error || l.Message.Contains(" ended by "));
+        }
+    }
+
     /// <summary>The game's own scene list and the shell scenes in it.</summary>
     public class Content
     {
-        static readonly Lazy<ContentLibrary> Library = new(() =>
+        internal static readonly Lazy<ContentLibrary> Library = new(() =>
         {
             var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
             return ContentLibrary.Load(root, [typeof(World).Assembly, GameAssembly.Value]);

@@ -80,6 +80,16 @@ public sealed class ContentLibrary : ISceneSource
 
     public string NameAt(int position) => _scenes[position].Name;
 
+    /// <summary>Why content may not give <paramref name="position"/> where <paramref name="rule"/> stands; null when it may.</summary>
+    internal string? ScenePositionFault(int position, ScenePositionAttribute rule)
+    {
+        if (position < 0 || position >= _scenes.Count)
+            return $"{position} names no scene (the scene list has positions 0 to {_scenes.Count - 1})";
+        if (position == rule.Except)
+            return $"{position} is scene \"{NameAt(position)}\", which cannot be named here: {rule.ExceptReason}";
+        return null;
+    }
+
     /// <summary>Fresh root objects of the scene at <paramref name="position"/>, in file order.</summary>
     /// <exception cref="ContentException">The scene's faults, and those of the templates it uses.</exception>
     public IReadOnlyList<SceneObject> Build(int position)

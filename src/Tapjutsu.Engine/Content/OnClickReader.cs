@@ -68,6 +68,12 @@ internal static class OnClickReader
             return;
         }
         if (!argumentOk) return;
+        if (argument is int position && method.GetParameters()[0].GetCustomAttributes(typeof(ScenePositionAttribute), false) is [ScenePositionAttribute rule, ..]
+            && s.Library.ScenePositionFault(position, rule) is { } why)
+        {
+            s.Fault(Yaml.Get(map, "argument")!, path, $"{what}.argument: {why}");
+            return;
+        }
         s.Refer(target.Value.Node, path, what, target.Value.Text, type, t => Bind(button, (Component)t, method, argument));
     }
 

@@ -17,6 +17,7 @@ internal sealed class Slot
         _field = field;
         Type = field.FieldType;
         MemberName = field.Name;
+        ScenePosition = field.GetCustomAttribute<ScenePositionAttribute>();
     }
 
     public Slot(string name, PropertyInfo property)
@@ -30,6 +31,9 @@ internal sealed class Slot
     public string Name { get; }
     public string MemberName { get; }
     public Type Type { get; }
+
+    /// <summary>Set when the member holds a scene position, which the loader checks against the scene list.</summary>
+    public ScenePositionAttribute? ScenePosition { get; }
 
     /// <summary>An int named like "hitMask" or "myLayerMaskataque" also takes a list of layer numbers.</summary>
     public bool IsLayerMask => Type == typeof(int) && (NamesAMask(Name) || NamesAMask(MemberName));

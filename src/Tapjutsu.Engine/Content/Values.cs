@@ -46,6 +46,11 @@ internal static class Values
         }
 
         if (slot.IsLayerMask && node is YamlSequenceNode layers) ReadLayerMask(s, layers, path, what, Assign);
+        else if (slot.ScenePosition is { } rule) Read(s, node, slot.Type, path, what, v =>
+        {
+            if (v is int position && s.Library.ScenePositionFault(position, rule) is { } why) s.Fault(node, path, $"{what}: {why}");
+            else Assign(v);
+        });
         else Read(s, node, slot.Type, path, what, Assign);
     }
 

@@ -7,6 +7,8 @@ namespace Tapjutsu.Engine.Settings;
 /// <summary>
 /// Integer values under string keys (ordinal, case-sensitive), kept in memory and saved to one JSON object.
 /// Saving never throws into the game: a failed save is logged and tried again at the next save point.
+/// Loading keeps every good key: a value that is not an int is dropped and one against the game's rules is
+/// corrected, each with a warning; only a file that does not parse as a JSON object is moved aside.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -21,6 +23,7 @@ public sealed class StoredSettings
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly EngineLog _log;
     readonly Func<DateTime> _utcNow;
+    readonly SettingsRules? _rules;
     double _now;
     double _lastSaveAttempt = double.NegativeInfinity;
     bool _lastSaveFailed;
@@ -30,10 +33,12 @@ public sealed class StoredSettings
 
     /// <param name="path">The settings file; null keeps the values in memory only.</param>
     /// <param name="utcNow">Stamps the name of a file moved aside.</param>
-    public StoredSettings(string? path, EngineLog log, Func<DateTime>? utcNow = null)
+    /// <param name="rules">The game's rules for its keys, applied to the values the file holds.</param>
+    public StoredSettings(string? path, EngineLog log, Func<DateTime>? utcNow = null, SettingsRules? rules = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
+        _rules = rules;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         FilePath = path is null ? null : System.IO.Path.GetFullPath(path);
         if (FilePath is not null) Load(FilePath);
@@ -175,18 +180,24 @@ public sealed class StoredSettings
             return;
         }
 
-        var parsed = new Dictionary<string, int>(StringComparer.Ordinal);
-        string? fault = Parse(bytes, parsed);
-        if (fault is not null)
+        var problems = new List<string>();
+        if (Parse(bytes, _values, problems) is string fault)
         {
+            _values.Clear();
             SetAside(path, fault);
             return;
         }
-        foreach (var (key, value) in parsed) _values[key] = value;
+        if (_rules is not null) ApplyRules(_rules, problems);
+        foreach (var problem in problems) _log.Warning($"Settings file {path}: {problem}.");
+        // The next save writes what was kept; until it succeeds the file stays as it was.
+        if (problems.Count > 0) HasUnsavedChanges = true;
     }
 
-    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns why they do not parse, or null.</summary>
-    static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> from the file's bytes and returns null, or returns why the file as a whole is
+    /// unusable. A key whose value is not an int is left out, and why goes to <paramref name="problems"/>.
+    /// </summary>
+    static string? Parse(byte[] bytes, Dictionary<string, int> into, List<string> problems)
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
@@ -197,17 +208,59 @@ public sealed class StoredSettings
             if (root.ValueKind != JsonValueKind.Object) return "it is not a JSON object";
             foreach (var property in root.EnumerateObject())
             {
-                // Name throws InvalidOperationException for an escaped lone surrogate.
-                string key = property.Name;
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                    return $"the value of \"{key}\" is not a 32-bit integer";
-                into[key] = value;
+                if (!TryName(property, out string key))
+                {
+                    problems.Add("dropped a key that is not well-formed text");
+                    continue;
+                }
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value))
+                    into[key] = value;
+                else
+                    problems.Add($"dropped \"{key}\": its value {Describe(property.Value)} is not a 32-bit integer");
             }
             return null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException e)
         {
             return $"it is not valid JSON ({e.Message})";
+        }
+    }
+
+    // Name throws InvalidOperationException for an escaped lone surrogate.
+    static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
+    static string Describe(JsonElement value)
+    {
+        try
+        {
+            string raw = value.GetRawText();
+            return raw.Length <= 40 ? raw : raw[..37] + "...";
+        }
+        catch (InvalidOperationException)
+        {
+            return $"(a {value.ValueKind.ToString().ToLowerInvariant()} that is not UTF-8 text)";
+        }
+    }
+
+    void ApplyRules(SettingsRules rules, List<string> problems)
+    {
+        foreach (var (key, value) in _values.ToArray())
+        {
+            if (!rules.Breaks(key, value, out int replacement, out string rule)) continue;
+            _values[key] = replacement;
+            problems.Add($"\"{key}\" holds {value.ToString(CultureInfo.InvariantCulture)}; it must be {rule}, so it reads as {replacement.ToString(CultureInfo.InvariantCulture)}");
         }
     }
 

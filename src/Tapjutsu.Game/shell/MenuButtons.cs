@@ -1,4 +1,5 @@
 using Tapjutsu.Engine.Animation;
+using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Game.Stage;
 
@@ -14,10 +15,10 @@ public sealed class MenuButtons : Component
     public StateAnimator? anim;
     public int level1;
 
-    public void Play(int level) => World.LoadScene(level);
+    public void Play([ScenePosition] int level) => World.LoadScene(level);
 
     /// <summary>Covers the screen with the fade, then goes to the select screen a second later.</summary>
-    public void SelectCharacters(int level)
+    public void SelectCharacters([ScenePosition] int level)
     {
         level1 = level;
         Need.Object(fadeobj, nameof(fadeobj)).SetActive(true);

@@ -31,6 +31,9 @@ public static class LoadingHandOff
     }
 }
 
+/// <summary>A scene position the loading hand-off goes on to: any scene but the loading scene itself.</summary>
+public sealed class HandOffTargetAttribute() : ScenePositionAttribute(StartupKeys.LoadingScene, "the loading scene would load itself for ever");
+
 /// <summary>
 /// Shows the result panel once the stage has no hero. It stays unarmed for the first second (scaled), so a
 /// stage whose hero is not there yet is not lost at once.
@@ -61,9 +64,9 @@ public sealed class GameOver : Component
         else Log.Once($"{this}:panel", LogLevel.Error, $"{this}: {nameof(GameOverMenu)} is missing; the stage is lost without a result panel");
     }
 
-    public void Menu(int level) => LoadingHandOff.Go(this, level);
+    public void Menu([HandOffTarget] int level) => LoadingHandOff.Go(this, level);
 
-    public void Refresh(int level) => LoadingHandOff.Go(this, level);
+    public void Refresh([HandOffTarget] int level) => LoadingHandOff.Go(this, level);
 }
 
 /// <summary>
@@ -239,5 +242,5 @@ public sealed class GameOverSpawn : Component, IContentCheck
         Need.Object(tex, nameof(tex)).SetActive(true);
     }
 
-    public void CheckContent(List<string> faults) => SelectRoster.CheckLength(faults, animchar, nameof(animchar));
+    public void CheckContent(List<string> faults) => SelectRoster.CheckList(faults, animchar, nameof(animchar));
 }

@@ -58,8 +58,8 @@ public abstract class SelectPreview : Component, IContentCheck
 
     public void CheckContent(List<string> faults)
     {
-        SelectRoster.CheckLength(faults, SelectChar, nameof(SelectChar));
-        SelectRoster.CheckLength(faults, CharUnlockCheck, nameof(CharUnlockCheck));
+        SelectRoster.CheckList(faults, SelectChar, nameof(SelectChar));
+        SelectRoster.CheckList(faults, CharUnlockCheck, nameof(CharUnlockCheck));
         if (target is null) faults.Add($"{nameof(target)} is not set");
     }
 }

@@ -28,8 +28,8 @@ public sealed class ChangeCharSelectName : Component, IContentCheck
 
     public void CheckContent(List<string> faults)
     {
-        SelectRoster.CheckLength(faults, names, nameof(names));
-        SelectRoster.CheckLength(faults, Classifications, nameof(Classifications));
+        SelectRoster.CheckList(faults, names, nameof(names));
+        SelectRoster.CheckList(faults, Classifications, nameof(Classifications));
     }
 }
 
@@ -45,7 +45,7 @@ public sealed class SimpleSelectAppear : Component, IContentCheck
         if (SelectRoster.TryAt(this, Character, SimpleSelect, nameof(Character), out var model)) model?.SetActive(true);
     }
 
-    public void CheckContent(List<string> faults) => SelectRoster.CheckLength(faults, Character, nameof(Character));
+    public void CheckContent(List<string> faults) => SelectRoster.CheckList(faults, Character, nameof(Character));
 }
 
 /// <summary>The select screen's play and back buttons.</summary>
@@ -57,9 +57,9 @@ public sealed class SlelctCharctersButtons : Component
     public StateAnimator? anim;
     public int level1;
 
-    public void Play(int level) => World.LoadScene(level);
+    public void Play([ScenePosition] int level) => World.LoadScene(level);
 
-    public void Back(int level)
+    public void Back([ScenePosition] int level)
     {
         level1 = level;
         anim?.Play(FadeState);

@@ -77,14 +77,15 @@ public sealed class Loading : TimedLoad
 /// <summary>A timed load of a scene position.</summary>
 public class Loading1 : TimedLoad
 {
-    public int level;
+    [ScenePosition] public int level;
 
     protected override void LoadNext() => World.LoadScene(level);
 }
 
 /// <summary>
 /// The loading scene: goes on to the position stored under "GotoLevel". The stored value is outside input, so
-/// one that names no scene goes to the first scene instead of leaving the game on the loading screen.
+/// one that names no scene, or this scene itself (which would load again every few seconds for ever), goes to
+/// the first scene instead.
 /// </summary>
 public sealed class LoadingGet : Loading1
 {
@@ -93,7 +94,11 @@ public sealed class LoadingGet : Loading1
     protected override void BeforeWait()
     {
         getlevel = World.Settings.GetInt(StartupKeys.GotoLevel);
-        level = World.HasScene(getlevel) ? getlevel : 0;
+        level = getlevel;
+        if (World.HasScene(getlevel) && getlevel != World.ScenePosition) return;
+        level = 0;
+        string why = World.HasScene(getlevel) ? "is this loading scene itself" : "names no scene";
+        Log.Warning($"{this}: stored \"{StartupKeys.GotoLevel}\" {getlevel} {why}; going to scene 0 instead");
     }
 }
 

@@ -125,14 +125,14 @@ public abstract class UnlockPanel : Component, IContentCheck
 
     public void CheckContent(List<string> faults)
     {
-        SelectRoster.CheckLength(faults, PriceToUnlock, nameof(PriceToUnlock));
-        SelectRoster.CheckLength(faults, CharUnlockCheck, nameof(CharUnlockCheck));
-        SelectRoster.CheckLength(faults, CharTexture, nameof(CharTexture));
-        SelectRoster.CheckLength(faults, CharPbTexture, nameof(CharPbTexture));
-        SelectRoster.CheckLength(faults, CharColorTexture, nameof(CharColorTexture));
+        SelectRoster.CheckList(faults, PriceToUnlock, nameof(PriceToUnlock));
+        SelectRoster.CheckList(faults, CharUnlockCheck, nameof(CharUnlockCheck));
+        SelectRoster.CheckList(faults, CharTexture, nameof(CharTexture));
+        SelectRoster.CheckList(faults, CharPbTexture, nameof(CharPbTexture));
+        SelectRoster.CheckList(faults, CharColorTexture, nameof(CharColorTexture));
         if (Array.Exists(PriceToUnlock, p => p < 0)) faults.Add($"{nameof(PriceToUnlock)} holds a price below 0");
         if (CurrencyToUnlock.Length == 0) return;
-        SelectRoster.CheckLength(faults, CurrencyToUnlock, nameof(CurrencyToUnlock));
+        SelectRoster.CheckList(faults, CurrencyToUnlock, nameof(CurrencyToUnlock));
         for (int n = 0; n < CurrencyToUnlock.Length; n++)
             if (CoinKeyOf(CurrencyToUnlock[n]) is null)
                 faults.Add($"{nameof(CurrencyToUnlock)}[{n}] is {CurrencyToUnlock[n]}, a mode that sells nothing");

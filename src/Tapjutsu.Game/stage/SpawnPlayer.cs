@@ -18,7 +18,7 @@ public sealed class SpawnPlayer : Component, IContentCheck
         HeroSpawn.At(this, Character, Select, nameof(Character), Key);
     }
 
-    public void CheckContent(List<string> faults) => HeroSpawn.Check(faults, Character, nameof(Character));
+    public void CheckContent(List<string> faults) => Shell.SelectRoster.CheckList(faults, Character, nameof(Character));
 }
 
 /// <summary>A second hero spawner, choosing among its first ten templates by a stored key nothing writes (so always the first).</summary>
@@ -50,8 +50,8 @@ public sealed class SpawnPlayers : Component, IContentCheck
 }
 
 /// <summary>
-/// The hero spawners' one spawn. The stored index comes from outside: an index with no template (past the
-/// list, or an empty entry) leaves the stage without a hero, which the game-over watcher then reports.
+/// The hero spawners' one spawn. An index with no template (past the list, or an empty entry) leaves the stage
+/// without a hero, which the game-over watcher then reports.
 /// </summary>
 internal static class HeroSpawn
 {
