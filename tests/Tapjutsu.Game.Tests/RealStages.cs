@@ -29,6 +29,8 @@ sealed class RealStage
         Run(0.1f);
     }
 
+    public static ObjectTemplate Template(string name) => Content.Value.Template(name);
+
     public HeroController Hero => World.FindComponent<HeroController>()!;
 
     public int Lives => World.Settings.GetInt("Vida");
