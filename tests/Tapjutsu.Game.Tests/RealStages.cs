@@ -9,6 +9,9 @@ namespace Tapjutsu.Game.Tests;
 /// <summary>The game's own stage and training scenes, loaded headless with a chosen hero.</summary>
 sealed class RealStage
 {
+    /// <summary>The test classes that share this content library: it builds templates lazily, so they take turns.</summary>
+    public const string Users = "real stage content";
+
     public const int Stage = 3, Training = 4;
     public const float Step = 0.02f;
 

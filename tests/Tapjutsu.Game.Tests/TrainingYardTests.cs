@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Tapjutsu.Game.Tests;
 
+[Collection(RealStage.Users)]
 public class TrainingYardTests
 {
     [Theory]

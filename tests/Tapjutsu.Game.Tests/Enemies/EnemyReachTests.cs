@@ -7,6 +7,7 @@ using Tapjutsu.Game.Enemies;
 namespace Tapjutsu.Game.Tests.Enemies;
 
 /// <summary>Every attack of every enemy the stage sends lands on a hero who stands still in the zone that opened it.</summary>
+[Collection(RealStage.Users)]
 public class EnemyReachTests
 {
     static readonly string[] Templates =

@@ -4,6 +4,7 @@ using Tapjutsu.Engine.Interface;
 
 namespace Tapjutsu.Game.Tests.Heroes;
 
+[Collection(RealStage.Users)]
 public class StageButtonTests
 {
     /// <summary>The centre of where a cooldown button is laid out (its own rectangle, or the one it fills), shown or not.</summary>
