@@ -64,9 +64,6 @@ foreach (int n in new[] { 100, 1000, 5000 })
     world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "training") ?? 0);
     world.Step(1f / 60f);
     var dummy = world.FindWithTag("Enemy");
-    // Quiet dummies, so the hero walks the whole run.
-    foreach (var o in world.Objects)
-        if (o.GetComponent<Tapjutsu.Game.Stage.TrainingDummyPulse>() is { } pulse) pulse.Enabled = false;
     var hero = world.FindComponent<Tapjutsu.Game.Heroes.Common.HeroController>();
     var rnd = new RandomSource(9);
     if (dummy is not null)

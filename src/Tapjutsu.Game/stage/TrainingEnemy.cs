@@ -3,7 +3,7 @@ using Tapjutsu.Engine.Core;
 
 namespace Tapjutsu.Game.Stage;
 
-/// <summary>The training dummy: takes hero attacks and reacts to none of them (its pulse is a separate component).</summary>
+/// <summary>The training dummy: takes hero attacks and reacts to none of them; it has no behaviour of its own.</summary>
 public sealed class TrainingEnemy : Component
 {
     /// <summary>Bound by the dummy's template; nothing plays it.</summary>
