@@ -68,6 +68,41 @@ public class StageViewTests
         return false;
     }
 
+    /// <summary>The first scenery box (unturned) that the line from the eye to the point passes through.</summary>
+    static string? Hiding(World world, SceneObject hero, Vector3 eye, Vector3 point)
+    {
+        var d = point - eye;
+        foreach (var look in world.Cameras.Looks)
+        {
+            if (!look.IsDrawn || look.Owner.Rotation != Quaternion.Identity) continue;
+            bool own = false;
+            for (var o = look.Owner; o is not null; o = o.Parent) own |= o == hero;
+            if (own) continue;
+            foreach (var s in look.shapes)
+            {
+                if (s.kind != ShapeKind.Box || s.rotation != Vector3.Zero) continue;
+                var min = look.Owner.Position + s.offset - s.size / 2;
+                var max = min + s.size;
+                float enter = 0, leave = 1;
+                for (int axis = 0; axis < 3 && enter <= leave; axis++)
+                {
+                    float o = axis == 0 ? eye.X : axis == 1 ? eye.Y : eye.Z, dd = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+                    float a = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z, b = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+                    if (MathF.Abs(dd) < 1e-9f)
+                    {
+                        if (o < a || o > b) enter = 2;
+                        continue;
+                    }
+                    float t0 = (a - o) / dd, t1 = (b - o) / dd;
+                    enter = MathF.Max(enter, MathF.Min(t0, t1));
+                    leave = MathF.Min(leave, MathF.Max(t0, t1));
+                }
+                if (enter <= leave) return look.Owner.Name;
+            }
+        }
+        return null;
+    }
+
     public static TheoryData<int, float, float> BoundPlaces()
     {
         var data = new TheoryData<int, float, float>();
@@ -97,6 +132,9 @@ public class StageViewTests
             foreach (var d in displays)
                 Assert.False(d!.GetScreenRect().Contains(px), $"the hero at {part} is under {d.Owner.Name}");
         }
+        var chest = hero.Position + new Vector3(0, 0.9f, 0);
+        cam.Owner.WorldPose(out var eye, out _, out _);
+        Assert.Null(Hiding(world, hero, eye, chest));
         // Near the middle of the screen, not pushed to its edge.
         Assert.InRange(cam.WorldToViewportPoint(hero.Position + new Vector3(0, 0.9f, 0)).X, 0.3f, 0.7f);
 
