@@ -20,7 +20,7 @@ public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper outp
         // The stage camera follows the hero; pinned here, the walk shows as the hero moving across the window.
         string content = Directory.CreateTempSubdirectory("tapjutsu-pinned-").FullName;
         Tools.CopyFolder(Path.Combine(GameRun.RepoRoot(), "content"), content);
-        string stage = Path.Combine(content, "scenes", "stage.yaml");
+        string stage = Path.Combine(content, "templates", "stage", "GameCam.yaml");
         string text = File.ReadAllText(stage);
         string pinned = System.Text.RegularExpressions.Regex.Replace(text, @"(stageLimits\w+): \[[^\]]*\]", "$1: [0, 0]");
         Assert.NotEqual(text, pinned);

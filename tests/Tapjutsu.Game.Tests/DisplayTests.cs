@@ -266,33 +266,35 @@ public class DisplayTests
     }
 
     [Theory]
-    [InlineData(0, -10, false)]   // the origin straight ahead
-    [InlineData(100, -10, true)]  // the origin far to the left of a shifted camera
-    public void An_enemy_at_the_origin_shows_its_arrow_exactly_when_the_origin_is_out_of_view(float camX, float camZ, bool shown)
-    {
-        var b = new Bench();
-        var cam = FrontCamera(b, new Vector3(camX, 0, camZ));
-        var (image, rect) = UiArrow(b, "Arrow");
-        var enemy = b.Add(new SceneObject("Enemy") { LocalPosition = Vector3.Zero });
-        var arrow = new OffscreenArrow1 { arrow = image, enemy = enemy, cam = cam, ui = image };
-        b.Add("Arrows", arrow);
-        b.Frames(1);
-        Assert.Equal(shown, image.Owner.ActiveSelf);
-        // Zero direction: no turn and nothing broken.
-        Assert.Equal(Quaternion.Identity, image.Owner.Rotation);
-        Assert.True(float.IsFinite(rect.anchorMin.X) && float.IsFinite(rect.anchorMin.Y));
-        Assert.InRange(rect.anchorMin.X, 0.1f, 0.9f);
-        Assert.Equal(rect.anchorMin, rect.anchorMax);
-    }
-
-    [Fact]
-    public void An_arrow_is_held_off_the_screen_edge_and_turned_toward_the_projected_point()
+    [InlineData(0, 0, 5, false)]    // straight ahead
+    [InlineData(-40, 0, 0, true)]   // far to the left, beside the camera
+    [InlineData(0, 0, -30, true)]   // behind the camera
+    public void An_arrow_shows_exactly_while_its_enemy_is_out_of_view(float x, float y, float z, bool shown)
     {
         var b = new Bench();
         var cam = FrontCamera(b, new Vector3(0, 0, -10));
         var (image, rect) = UiArrow(b, "Arrow");
-        // Ground position (40, 0) stands up as the point (40, 0, 0): far right of the view.
-        var enemy = b.Add(new SceneObject("Enemy") { LocalPosition = new Vector3(40, 5, 0) });
+        var enemy = b.Add(new SceneObject("Enemy") { LocalPosition = new Vector3(x, y, z) });
+        var arrow = new OffscreenArrow1 { arrow = image, enemy = enemy, cam = cam, ui = image };
+        b.Add("Arrows", arrow);
+        b.Frames(1);
+        Assert.Equal(shown, image.Owner.ActiveSelf);
+        Assert.True(float.IsFinite(rect.anchorMin.X) && float.IsFinite(rect.anchorMin.Y));
+        Assert.InRange(rect.anchorMin.X, 0.1f, 0.9f);
+        Assert.InRange(rect.anchorMin.Y, 0.1f, 0.9f);
+        Assert.Equal(rect.anchorMin, rect.anchorMax);
+        var q = image.Owner.Rotation;
+        Assert.True(float.IsFinite(q.X) && float.IsFinite(q.W));
+    }
+
+    [Fact]
+    public void An_arrow_is_held_off_the_screen_edge_and_turned_toward_its_enemy()
+    {
+        var b = new Bench();
+        var cam = FrontCamera(b, new Vector3(0, 0, -10));
+        var (image, rect) = UiArrow(b, "Arrow");
+        // Level with the camera, far to the right of the view.
+        var enemy = b.Add(new SceneObject("Enemy") { LocalPosition = new Vector3(40, 0, 0) });
         var arrow = new OffscreenArrow1 { arrow = image, enemy = enemy, cam = cam, ui = image };
         b.Add("Arrows", arrow);
         b.Frames(1);

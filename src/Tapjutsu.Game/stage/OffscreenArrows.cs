@@ -13,6 +13,9 @@ public static class OffscreenView
 
     const float AnchorLow = 0.1f, AnchorHigh = 0.9f;
 
+    /// <summary>Pixels left between an arrow and a display it keeps clear of.</summary>
+    const float ClearGap = 6f;
+
     /// <summary>A viewport point on or past any edge is outside the view.</summary>
     public static bool IsOutside(Vector2 p) => p.X <= 0 || p.X >= 1 || p.Y <= 0 || p.Y >= 1;
 
@@ -25,26 +28,94 @@ public static class OffscreenView
     }
 
     /// <summary>
-    /// Points an interface arrow at an enemy. The projected point is the enemy's ground position stood up
-    /// in the x-y plane (its z in the place of height), not the enemy's own position: arrows follow that.
-    /// The arrow sits at the point's viewport place, and <paramref name="ui"/> is held off the screen's edge.
+    /// Points an interface arrow at an enemy out of view: the enemy's own position goes through the camera,
+    /// and the arrow sits where the line from the middle of the screen toward it meets the band held off the
+    /// screen's edge, pulled in along that line until it is clear of every display in
+    /// <paramref name="keepClear"/>, and turned along the line. <paramref name="ui"/> is held off the edge.
     /// </summary>
-    public static void PointAt(Camera cam, SceneObject enemy, ImageBox arrow, ImageBox? ui,
+    public static void PointAt(Camera cam, SceneObject enemy, ImageBox arrow, ImageBox? ui, UiRect?[] keepClear,
         out Vector2 pos, out Vector3 viewport, out Vector2 p)
     {
         var at = enemy.Position;
         pos = new Vector2(at.X, at.Z);
-        viewport = cam.WorldToViewportPoint(new Vector3(pos.X, pos.Y, 0));
+        viewport = cam.WorldToViewportPoint(at);
         p = new Vector2(viewport.X, viewport.Y);
-        arrow.Owner.SetActive(IsOutside(p));
-        // A zero direction (an enemy at the origin) gives no turn rather than a broken rotation.
-        arrow.Owner.Rotation = MathX.FromToRotation(MathX.Up, new Vector3(pos.X, pos.Y, 0));
-        if (arrow.Owner.GetComponent<UiRect>() is { } rect) rect.anchorMin = rect.anchorMax = p;
+        // Behind the camera the projection comes out mirrored through the middle of the view.
+        bool behind = viewport.Z <= 0;
+        bool outside = behind || IsOutside(p);
+        arrow.Owner.SetActive(outside);
+        if (outside && arrow.Owner.GetComponent<UiRect>() is { } rect)
+        {
+            var toward = behind ? new Vector2(0.5f) - p : p - new Vector2(0.5f);
+            Place(arrow.Owner.World!, rect, toward, keepClear);
+        }
         if (ui?.Owner.GetComponent<UiRect>() is { } held)
         {
             held.anchorMin = ClampAnchor(held.anchorMin);
             held.anchorMax = ClampAnchor(held.anchorMax);
         }
+    }
+
+    /// <summary>Places and turns the arrow along <paramref name="toward"/> (viewport units, y up) from the screen's middle.</summary>
+    static void Place(World world, UiRect rect, Vector2 toward, UiRect?[] keepClear)
+    {
+        var screen = world.Ui.ScreenSize;
+        // Pixels, y up, from the middle of the screen.
+        var d = toward * screen;
+        if (d.LengthSquared() < 1e-6f) d = new Vector2(0, -1);
+        var lo = (new Vector2(AnchorLow) - new Vector2(0.5f)) * screen;
+        var hi = (new Vector2(AnchorHigh) - new Vector2(0.5f)) * screen;
+        float t = MathF.Min(Reach(d.X, lo.X, hi.X), Reach(d.Y, lo.Y, hi.Y));
+
+        var own = rect.GetScreenRect(screen);
+        float half = MathF.Max(own.Width, own.Height) / 2 + ClearGap;
+        // Each display blocks a stretch of the line; step back before every stretch the arrow lands in.
+        for (int pass = 0, n = keepClear.Length; pass <= n && t > 0; pass++)
+        {
+            bool moved = false;
+            foreach (var display in keepClear)
+            {
+                if (display is not { Owner.IsLive: true }) continue;
+                var r = display.GetScreenRect(screen);
+                // The display in the same frame: pixels y up from the middle, grown by the arrow's half size.
+                var min = new Vector2(r.Left, screen.Y - r.Bottom) - screen / 2 - new Vector2(half);
+                var max = new Vector2(r.Right, screen.Y - r.Top) - screen / 2 + new Vector2(half);
+                if (Blocked(d, min, max, out float enter, out float leave) && t >= enter && t <= leave)
+                {
+                    t = MathF.Max(0, enter - 0.5f / d.Length());
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+
+        var at = (screen / 2 + d * t) / screen;
+        rect.anchorMin = rect.anchorMax = at;
+        rect.Owner.Rotation = MathX.FromToRotation(MathX.Up, new Vector3(d.X, d.Y, 0));
+    }
+
+    /// <summary>How far along d (in steps of d) the middle of the screen reaches the band's edge on one axis.</summary>
+    static float Reach(float d, float lo, float hi) => d > 0 ? hi / d : d < 0 ? lo / d : float.PositiveInfinity;
+
+    /// <summary>The stretch of the line s·d (s ≥ 0) inside the box, if any.</summary>
+    static bool Blocked(Vector2 d, Vector2 min, Vector2 max, out float enter, out float leave)
+    {
+        enter = 0;
+        leave = float.PositiveInfinity;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float dd = axis == 0 ? d.X : d.Y, a = axis == 0 ? min.X : min.Y, b = axis == 0 ? max.X : max.Y;
+            if (MathF.Abs(dd) < 1e-9f)
+            {
+                if (a > 0 || b < 0) return false;
+                continue;
+            }
+            float s0 = a / dd, s1 = b / dd;
+            if (s0 > s1) (s0, s1) = (s1, s0);
+            enter = MathF.Max(enter, s0);
+            leave = MathF.Min(leave, s1);
+        }
+        return enter <= leave;
     }
 
     static Vector2 ClampAnchor(Vector2 a) =>
@@ -102,7 +173,7 @@ public sealed class OffscreenArrow : Component
     internal static bool Present(SceneObject? o) => o is { IsAlive: true };
 }
 
-/// <summary>One interface arrow for one enemy, shown while its projected point is outside the view.</summary>
+/// <summary>One interface arrow for one enemy, shown while the enemy is outside the view.</summary>
 public sealed class OffscreenArrow1 : Component
 {
     public ImageBox? arrow;
@@ -112,10 +183,13 @@ public sealed class OffscreenArrow1 : Component
     public Vector2 p;
     public ImageBox? ui;
 
+    /// <summary>The displays the arrow keeps clear of.</summary>
+    public UiRect?[] keepClear = [];
+
     protected override void Frame()
     {
         if (!OffscreenArrow.Present(enemy) || arrow is null || cam is null) return;
-        OffscreenView.PointAt(cam, enemy!, arrow, ui, out pos, out _, out p);
+        OffscreenView.PointAt(cam, enemy!, arrow, ui, keepClear, out pos, out _, out p);
     }
 }
 
@@ -129,6 +203,9 @@ public sealed class OffscreenArrow2 : Component
     public Vector2[] p = [];
     public Vector2[] viewportPoint = [];
     public ImageBox?[] ui = [];
+
+    /// <summary>The displays every arrow keeps clear of.</summary>
+    public UiRect?[] keepClear = [];
 
     protected override void Start()
     {
@@ -146,7 +223,7 @@ public sealed class OffscreenArrow2 : Component
             // More enemies than arrows: the ones past the lists go without.
             if (j >= arrow.Length || j >= pos.Length || j >= p.Length || j >= viewportPoint.Length || j >= ui.Length) return;
             if (arrow[j] is not { } a) return;
-            OffscreenView.PointAt(cam, enemy[j]!, a, ui[j], out pos[j], out var v, out p[j]);
+            OffscreenView.PointAt(cam, enemy[j]!, a, ui[j], keepClear, out pos[j], out var v, out p[j]);
             viewportPoint[j] = new Vector2(v.X, v.Y);
         }
     }

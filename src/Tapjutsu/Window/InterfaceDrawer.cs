@@ -14,10 +14,13 @@ namespace Tapjutsu.Window;
 /// </summary>
 sealed class InterfaceDrawer : IDisposable
 {
-    const int FontBakeSize = 64;
+    // Text is drawn from a font baked at the size it is drawn, so big titles stay sharp; sizes past the
+    // cache's room (a window dragged through many sizes) fall back to the nearest size baked.
+    const int MaxBakedSizes = 24;
 
-    readonly Font _font;
-    readonly bool _ownFont;
+    readonly string? _fontPath;
+    readonly Font _fallbackFont;
+    readonly SortedDictionary<int, Font> _fonts = new();
     readonly string _spriteFolder;
     readonly Dictionary<string, Texture2D?> _sprites = new(StringComparer.Ordinal);
     readonly SceneDrawer _scene;
@@ -29,17 +32,21 @@ sealed class InterfaceDrawer : IDisposable
         _log = log;
         _spriteFolder = Path.Combine(contentRoot, "sprites");
         string fontPath = Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf");
-        if (File.Exists(fontPath))
-        {
-            _font = Raylib.LoadFontEx(fontPath, FontBakeSize, null!, 0);
-            Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-            _ownFont = true;
-        }
-        else
-        {
-            log.Warning($"Font {fontPath} is missing: using the built-in font");
-            _font = Raylib.GetFontDefault();
-        }
+        _fallbackFont = Raylib.GetFontDefault();
+        if (File.Exists(fontPath)) _fontPath = fontPath;
+        else log.Warning($"Font {fontPath} is missing: using the built-in font");
+    }
+
+    Font FontFor(int pixels)
+    {
+        if (_fontPath is null) return _fallbackFont;
+        if (_fonts.TryGetValue(pixels, out var font)) return font;
+        if (_fonts.Count >= MaxBakedSizes)
+            return _fonts.MinBy(f => Math.Abs(f.Key - pixels)).Value;
+        font = Raylib.LoadFontEx(_fontPath, pixels, null!, 0);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _fonts[pixels] = font;
+        return font;
     }
 
     public void Draw(World world)
@@ -52,7 +59,7 @@ sealed class InterfaceDrawer : IDisposable
             switch (placed.Element)
             {
                 case ImageBox image:
-                    DrawImage(image.sprite, rect, Tinted(image, image.color, world));
+                    DrawImage(image.sprite, rect, Tinted(image, image.color, world), Turn(image.Owner), screen);
                     break;
                 case RawImage raw when raw.texture is not null && _scene.TryGetTexture(raw.texture, out var tex):
                     // Render textures are stored upside down.
@@ -97,27 +104,46 @@ sealed class InterfaceDrawer : IDisposable
 
     static EngineColor Scale(EngineColor c, float f) => new(MathF.Min(1, c.R * f), MathF.Min(1, c.G * f), MathF.Min(1, c.B * f), c.A);
 
-    void DrawImage(string? sprite, Rectangle rect, RlColor tint)
+    /// <summary>
+    /// The image's turn on the screen, in Raylib's degrees (clockwise on a y-down screen), from its object's
+    /// rotation about the view axis; an interface object turned counter-clockwise in canvas space (y up).
+    /// </summary>
+    static float Turn(SceneObject o)
     {
+        var up = Vector3.Transform(Vector3.UnitY, o.Rotation);
+        if (MathF.Abs(up.X) < 1e-5f && up.Y > 0) return 0;
+        return -MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
+    }
+
+    void DrawImage(string? sprite, Rectangle rect, RlColor tint, float turn, Vector2 screen)
+    {
+        // Turned images spin about their centre.
+        var centred = new Rectangle(rect.X + rect.Width / 2, rect.Y + rect.Height / 2, rect.Width, rect.Height);
+        var half = new Vector2(rect.Width / 2, rect.Height / 2);
         if (!string.IsNullOrEmpty(sprite) && Sprite(sprite) is { } tex)
         {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), rect, Vector2.Zero, 0, tint);
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), centred, half, turn, tint);
             return;
         }
-        float roundness = MathF.Min(rect.Width, rect.Height) > 24 ? 0.25f : 0f;
-        Raylib.DrawRectangleRounded(rect, roundness, 6, tint);
+        // A dim over the whole screen stays square, so the screen's corners darken with the rest.
+        bool fullScreen = rect.X <= 0 && rect.Y <= 0 && rect.X + rect.Width >= screen.X && rect.Y + rect.Height >= screen.Y;
+        if (turn != 0 || fullScreen || MathF.Min(rect.Width, rect.Height) <= 24)
+            Raylib.DrawRectanglePro(centred, half, turn, tint);
+        else
+            Raylib.DrawRectangleRounded(rect, 0.25f, 6, tint);
     }
 
     void DrawText(TextLabel label, RectF r, float scale)
     {
         if (string.IsNullOrEmpty(label.text)) return;
-        float size = MathF.Max(6f, label.fontSize * scale);
+        float size = MathF.Max(6f, MathF.Round(label.fontSize * scale));
         float spacing = size * 0.04f;
-        var extent = Raylib.MeasureTextEx(_font, label.text, size, spacing);
+        var font = FontFor((int)size);
+        var extent = Raylib.MeasureTextEx(font, label.text, size, spacing);
         int a = (int)label.alignment;
         float x = (a % 3) switch { 0 => r.X, 1 => r.X + (r.Width - extent.X) / 2, _ => r.Right - extent.X };
         float y = (a / 3) switch { 0 => r.Y, 1 => r.Y + (r.Height - extent.Y) / 2, _ => r.Bottom - extent.Y };
-        Raylib.DrawTextEx(_font, label.text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ShapeRenderer.ToRaylib(label.color));
+        Raylib.DrawTextEx(font, label.text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ShapeRenderer.ToRaylib(label.color));
     }
 
     /// <summary>A sprite from content/sprites/NAME.png, loaded once; a missing one is drawn as a solid colour.</summary>
@@ -145,6 +171,6 @@ sealed class InterfaceDrawer : IDisposable
     {
         foreach (var t in _sprites.Values)
             if (t is { } tex) Raylib.UnloadTexture(tex);
-        if (_ownFont) Raylib.UnloadFont(_font);
+        foreach (var font in _fonts.Values) Raylib.UnloadFont(font);
     }
 }

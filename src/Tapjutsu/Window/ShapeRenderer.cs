@@ -41,7 +41,9 @@ sealed unsafe class ShapeRenderer : IDisposable
             float diffuse = max(dot(n, -lightDir), 0.0);
             // A little wrap light so the far side is not a flat ambient slab.
             float rim = pow(1.0 - abs(n.y), 2.0) * 0.08;
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse + rim);
+            // More sky on faces that look up, so heads and shoulders read from the steep stage camera.
+            float sky = 0.85 + 0.3 * max(n.y, 0.0);
+            vec3 lit = colDiffuse.rgb * (ambient * sky + lightColor * diffuse + rim);
             finalColor = vec4(mix(lit, vec3(1.0, 0.3, 0.25), flash), colDiffuse.a);
         }
         """;
