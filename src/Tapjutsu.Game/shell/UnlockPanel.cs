@@ -97,6 +97,7 @@ public abstract class UnlockPanel : Component, IContentCheck
         CharUnlockCheck[buy] = 1;
         World.Settings.SetInt(UnlockPrefix + buy, 1);
         World.Settings.SetInt(SelectedKey, buy);
+        Log.Info($"{this}: hero {buy} bought for {price} {coinKey}, {owned - price} left");
     }
 
     int KeepCopy(string coinKey, int owned)
