@@ -95,15 +95,28 @@ public sealed class GameRun : IDisposable
     /// <summary>Waits for a log line that matches; fails early when the program exits without writing it.</summary>
     public string WaitForLog(string what, Func<string, bool> match)
     {
-        string? found = null;
+        int at = WaitForLine(what, match);
+        return LogLines()[at];
+    }
+
+    /// <summary>
+    /// Waits for a matching log line at index <paramref name="from"/> or later (so a scene loaded a second
+    /// time is told from the first) and returns its index; fails early when the program exits first.
+    /// </summary>
+    public int WaitForLine(string what, Func<string, bool> match, int from = 0, TimeSpan? limit = null)
+    {
+        var wait = limit ?? WaitLimit;
+        int found = -1;
         bool ok = Tools.WaitUntil(() =>
         {
             bool exited = _process.HasExited;
-            found = LogLines().FirstOrDefault(match);
-            return found is not null || exited;
-        }, WaitLimit);
-        if (found is null)
-            Assert.Fail($"{(ok ? "the program exited" : $"{WaitLimit.TotalSeconds:0} s passed")} before the log showed {what}\n{Report()}");
+            var lines = LogLines();
+            for (int i = from; i < lines.Count && found < 0; i++)
+                if (match(lines[i])) found = i;
+            return found >= 0 || exited;
+        }, wait);
+        if (found < 0)
+            Assert.Fail($"{(ok ? "the program exited" : $"{wait.TotalSeconds:0} s passed")} before the log showed {what}\n{Report()}");
         return found;
     }
 

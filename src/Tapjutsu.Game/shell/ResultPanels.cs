@@ -60,7 +60,11 @@ public sealed class GameOver : Component
     {
         if (player is not { IsAlive: true }) player = World.FindWithTag(PlayerTag);
         if (!find || player is { IsAlive: true }) return;
-        if (GameOverMenu is { IsAlive: true } panel) panel.SetActive(true);
+        if (GameOverMenu is { IsAlive: true } panel)
+        {
+            if (!panel.ActiveSelf) Log.Info($"{this}: the stage is lost; result panel shown");
+            panel.SetActive(true);
+        }
         else Log.Once($"{this}:panel", LogLevel.Error, $"{this}: {nameof(GameOverMenu)} is missing; the stage is lost without a result panel");
     }
 

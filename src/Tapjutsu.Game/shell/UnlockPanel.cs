@@ -105,6 +105,7 @@ public abstract class UnlockPanel : Component, IContentCheck
         CharUnlockCheck[buy] = 1;
         World.Settings.SetInt(UnlockPrefix + buy, 1);
         World.Settings.SetInt(SelectedKey, buy);
+        Log.Info($"{this}: hero {buy} bought for {price} {coinKey}, {owned - price} left");
     }
 
     /// <summary>Whether the coins stored now, in the current currency mode, cover hero <paramref name="hero"/>'s price.</summary>

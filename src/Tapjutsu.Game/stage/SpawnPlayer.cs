@@ -60,6 +60,7 @@ internal static class HeroSpawn
         if (heroes is not null && index >= 0 && index < heroes.Length && heroes[index] is { } hero)
         {
             spawner.World.Spawn(hero, spawner.Owner.Position, spawner.Owner.Rotation);
+            spawner.Log.Info($"{spawner}: hero {index} ({hero.Name}) spawned");
             return;
         }
         spawner.Log.Error($"{spawner}: no hero template at {field}[{index}] (stored \"{key}\", {heroes?.Length ?? 0} entries); the stage has no hero");

@@ -28,17 +28,23 @@ public abstract partial class HeroController
                 break;
             case "GoldCoin":
                 World.Remove(o);
-                World.Settings.SetInt("GoldCoin", ++goldCoin);
+                StoreCoins("GoldCoin", ++goldCoin);
                 break;
             case "SilverCoin":
                 World.Remove(o);
-                World.Settings.SetInt("SilverCoin", ++silverCoin);
+                StoreCoins("SilverCoin", ++silverCoin);
                 break;
             case "Heart":
                 World.Remove(o);
                 vida++;
                 break;
         }
+    }
+
+    void StoreCoins(string key, int total)
+    {
+        World.Settings.SetInt(key, total);
+        Log.Info($"{Owner.Name} picked up {key}: {total} stored");
     }
 
     /// <summary>Loses one life; at 0 or below the hero removes its own object.</summary>
@@ -48,6 +54,7 @@ public abstract partial class HeroController
         Anim.SetSpeed(HurtClip, Traits.Clips.Hurt);
         vida--;
         World.Settings.SetInt("Vida", vida);
+        Log.Info($"{Owner.Name} lost a life: {vida} left");
         if (vida <= 0) World.Remove(Owner);
     }
 }

@@ -117,7 +117,9 @@ public abstract partial class HeroController
         var t = Placement;
         var moved = MathX.MoveTowards(t.Position, rayHitPos, dt * speed);
         t.Position = moved;
+        bool wasWalking = distancia > 0;
         distancia = Vector3.Distance(rayHitPos, moved);
+        if (wasWalking && distancia == 0) Log.Debug($"{Owner.Name} reached its move target ({moved.X:0.00}, {moved.Y:0.00}, {moved.Z:0.00})");
         if (ModoDeAtaque || !(distancia > 0)) return;
         Anim.Stop(IdleClip);
         Anim.CrossFade(RunClip);
