@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
+using Tapjutsu.Game;
 using Tapjutsu.Game.Heroes.Common;
 
 /// <summary>What one scripted stage run earned.</summary>
@@ -26,7 +27,7 @@ static class EconomyRun
     public static RunResult Play(ContentLibrary content, int seed, double capSeconds, int hero = 2)
     {
         var world = new World(seed: seed) { Scenes = content };
-        world.Settings.SetInt("PersonagemSelecionado", hero);
+        world.Settings.SetInt(StoredKeys.Selected, hero);
         world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "stage") ?? 3);
         var rnd = new Random(seed);
         HeroController? player = null;
@@ -50,15 +51,15 @@ static class EconomyRun
             if (held is not null) world.Input.SetVirtualButton(held, true);
             world.Step(Frame);
         }
-        return new RunResult(seed, frame * Frame, died, world.Settings.GetInt("inimigosmortos"),
-            world.Settings.GetInt("SilverCoin"), world.Settings.GetInt("GoldCoin"));
+        return new RunResult(seed, frame * Frame, died, world.Settings.GetInt(StoredKeys.Kills),
+            world.Settings.GetInt(StoredKeys.SilverCoins), world.Settings.GetInt(StoredKeys.GoldCoins));
     }
 
     /// <summary>Sets the walk target; returns the virtual button to press this frame, if any.</summary>
     static string? Decide(World world, HeroController hero, Random rnd)
     {
         var at = hero.Owner.Position;
-        var enemy = Nearest(world.FindAllWithTag("Enemy"), at, out float enemyDistance);
+        var enemy = Nearest(world.FindAllWithTag(Tags.Enemy), at, out float enemyDistance);
         var pickup = Nearest(world.Objects.Where(o => Array.IndexOf(Pickups, o.Name) >= 0), at, out float pickupDistance);
         var goal = pickup is not null && pickupDistance < enemyDistance + PickupDetour ? pickup : enemy;
         if (goal is not null) hero.rayHitPos = new Vector3(goal.Position.X, at.Y, goal.Position.Z);

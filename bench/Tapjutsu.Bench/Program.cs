@@ -4,6 +4,7 @@ using System.Numerics;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Maths;
 using Tapjutsu.Engine.Physics;
+using Tapjutsu.Game;
 
 // Headless engine figures: frame cost with N moving colliders, and the cost of ray casts.
 // Run: dotnet run -c Release --project bench/Tapjutsu.Bench [-- frames]
@@ -63,7 +64,7 @@ foreach (int n in new[] { 100, 1000, 5000 })
     var world = new World(seed: 5) { Scenes = content };
     world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "training") ?? 0);
     world.Step(1f / 60f);
-    var dummy = world.FindWithTag("Enemy");
+    var dummy = world.FindWithTag(Tags.Enemy);
     var hero = world.FindComponent<Tapjutsu.Game.Heroes.Common.HeroController>();
     var rnd = new RandomSource(9);
     if (dummy is not null)
@@ -110,7 +111,7 @@ foreach (int n in new[] { 100, 1000, 5000 })
             worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
         }
         watch.Stop();
-        int enemies = world.FindAllWithTag("Enemy").Length;
+        int enemies = world.FindAllWithTag(Tags.Enemy).Length;
         Console.WriteLine($"stage with {n,3} enemies: {(30 / watch.Elapsed.TotalSeconds).ToString("0.0", inv),6} game s per wall s, worst frame {worst.ToString("0", inv)} us, {enemies} enemies live at the end");
     }
 }

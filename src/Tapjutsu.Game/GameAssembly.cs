@@ -14,17 +14,17 @@ public static class GameAssembly
     /// defaults choose the first hero again.
     /// </summary>
     public static SettingsRules StoredKeyRules { get; } = new SettingsRules()
-        .Range(SelectRoster.GoldKey, 0)
-        .Range(SelectRoster.SilverKey, 0)
-        .Range(ResultKeys.Kills, 0)
-        .Range(ResultKeys.KillsHigh, 0)
-        .Range(ResultKeys.KillsBest, 0)
-        .Range(ResultKeys.Wave, 0)
-        .Range(ResultKeys.WaveBest, 0)
-        .FamilyRange(SelectRoster.UnlockPrefix, 0, 1)
-        .FamilyRange(SelectRoster.UnlockPrefixB, 0, 1)
-        .Valid(SelectRoster.SelectedKey, IsSelection, 0, HeroWords)
-        .Valid(SelectRoster.SelectedKeyB, IsSelection, 0, HeroWords);
+        .Range(StoredKeys.GoldCoins, 0)
+        .Range(StoredKeys.SilverCoins, 0)
+        .Range(StoredKeys.Kills, 0)
+        .Range(StoredKeys.KillsHigh, 0)
+        .Range(StoredKeys.KillsBest, 0)
+        .Range(StoredKeys.Wave, 0)
+        .Range(StoredKeys.WaveBest, 0)
+        .FamilyRange(StoredKeys.UnlockedPrefix, 0, 1)
+        .FamilyRange(StoredKeys.UnlockedPrefixB, 0, 1)
+        .Valid(StoredKeys.Selected, IsSelection, 0, HeroWords)
+        .Valid(StoredKeys.SelectedB, IsSelection, 0, HeroWords);
 
     const string HeroWords = "0 (none yet) or a hero of the roster";
 

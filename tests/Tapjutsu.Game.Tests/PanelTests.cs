@@ -46,7 +46,7 @@ public static class PanelTests
         public void A_hero_lost_at_half_a_second_shows_the_panel_on_the_first_frame_after_the_one_second_mark_and_only_once()
         {
             var b = ShellBench();
-            var hero = b.Add(new SceneObject("Hero") { Tag = GameOver.PlayerTag });
+            var hero = b.Add(new SceneObject("Hero") { Tag = Tags.Player });
             var kills = Label(b, "Kills");
             var high = Label(b, "High");
             var panel = Panel(b, new GameOverMenu1 { inimigosmortosUi = kills, bestinimigosmortosUi = high });
@@ -55,7 +55,7 @@ public static class PanelTests
             b.Run(0.5f);
             Assert.Same(hero, watcher.player);
             b.World.Remove(hero);
-            b.World.Settings.SetInt(ResultKeys.Kills, 5);
+            b.World.Settings.SetInt(StoredKeys.Kills, 5);
             // The routine arms the watcher after its frame's updates: the panel comes on the frame after.
             int armedFrame = -1, shownFrame = -1;
             for (int f = 0; f < 60 && shownFrame < 0; f++)
@@ -72,10 +72,10 @@ public static class PanelTests
 
             // The panel reads its results once, as it starts: later kills do not change it.
             b.Frames(1);
-            b.World.Settings.SetInt(ResultKeys.Kills, 9);
+            b.World.Settings.SetInt(StoredKeys.Kills, 9);
             b.Run(1f);
             Assert.Equal("5", kills.text);
-            Assert.Equal(5, b.World.Settings.GetInt(ResultKeys.KillsHigh));
+            Assert.Equal(5, b.World.Settings.GetInt(StoredKeys.KillsHigh));
             Assert.Empty(b.Faults);
         }
 
@@ -86,7 +86,7 @@ public static class PanelTests
             var panel = Panel(b);
             var watcher = (GameOver)b.Add("Watcher", new GameOver { GameOverMenu = panel }).Components[0];
             b.Run(0.5f);
-            var hero = b.Add(new SceneObject("Hero") { Tag = GameOver.PlayerTag });
+            var hero = b.Add(new SceneObject("Hero") { Tag = Tags.Player });
             b.Run(2f);
             Assert.False(panel.ActiveSelf);
             Assert.Same(hero, watcher.player);
@@ -126,7 +126,7 @@ public static class PanelTests
             else watcher.Refresh(level);
             b.Frames(1);
             Assert.Equal(StartupKeys.LoadingScene, b.World.ScenePosition);
-            Assert.Equal(level, b.World.Settings.GetInt(StartupKeys.GotoLevel));
+            Assert.Equal(level, b.World.Settings.GetInt(StoredKeys.GotoLevel));
             Assert.Equal(1f, b.World.Time.Scale);
             b.Run(ShellScenes.LoadDelay + 0.1f);
             Assert.Equal(level, b.World.ScenePosition);
@@ -144,16 +144,16 @@ public static class PanelTests
         {
             var b = ShellBench();
             var store = b.World.Settings;
-            store.SetInt(ResultKeys.Kills, kills);
-            if (stored is { } s) store.SetInt(ResultKeys.KillsHigh, s);
+            store.SetInt(StoredKeys.Kills, kills);
+            if (stored is { } s) store.SetInt(StoredKeys.KillsHigh, s);
             var killsUi = Label(b, "Kills");
             var bestUi = Label(b, "Best");
             b.Add("Panel", new GameOverMenu1 { inimigosmortosUi = killsUi, bestinimigosmortosUi = bestUi });
             b.Frames(1);
             Assert.Equal(kills.ToString(), killsUi.text);
             Assert.Equal(best.ToString(), bestUi.text);
-            Assert.Equal(keyAfter, store.Contains(ResultKeys.KillsHigh));
-            Assert.Equal(best, store.GetInt(ResultKeys.KillsHigh));
+            Assert.Equal(keyAfter, store.Contains(StoredKeys.KillsHigh));
+            Assert.Equal(best, store.GetInt(StoredKeys.KillsHigh));
         }
 
         [Fact]
@@ -161,9 +161,9 @@ public static class PanelTests
         {
             var b = ShellBench();
             var store = b.World.Settings;
-            store.SetInt(ResultKeys.Kills, 30);
-            store.SetInt(ResultKeys.KillsBest, 20);
-            store.SetInt(ResultKeys.KillsHigh, 99);
+            store.SetInt(StoredKeys.Kills, 30);
+            store.SetInt(StoredKeys.KillsBest, 20);
+            store.SetInt(StoredKeys.KillsHigh, 99);
             var ui = new[] { "Kills", "Waves", "BestKills", "BestWaves" }.Select(n => Label(b, n)).ToArray();
             var panel = (GameOverMenu2)b.Add("Panel", new GameOverMenu2
             {
@@ -174,9 +174,9 @@ public static class PanelTests
             b.Frames(1);
             Assert.Equal(["30", "0", "30", "0"], ui.Select(l => l.text));
             Assert.Equal("0", plain.text);
-            Assert.Equal(30, store.GetInt(ResultKeys.KillsBest));
-            Assert.Equal(99, store.GetInt(ResultKeys.KillsHigh));
-            Assert.False(store.Contains(ResultKeys.WaveBest));
+            Assert.Equal(30, store.GetInt(StoredKeys.KillsBest));
+            Assert.Equal(99, store.GetInt(StoredKeys.KillsHigh));
+            Assert.False(store.Contains(StoredKeys.WaveBest));
             Assert.Equal(30, panel.bestinimigosmortos);
         }
 
@@ -184,10 +184,10 @@ public static class PanelTests
         public void A_missing_best_label_ends_the_start_but_the_best_stays_stored()
         {
             var b = ShellBench();
-            b.World.Settings.SetInt(ResultKeys.Kills, 7);
+            b.World.Settings.SetInt(StoredKeys.Kills, 7);
             b.Add("Panel", new GameOverMenu1 { inimigosmortosUi = Label(b, "Kills") });
             b.Frames(1);
-            Assert.Equal(7, b.World.Settings.GetInt(ResultKeys.KillsHigh));
+            Assert.Equal(7, b.World.Settings.GetInt(StoredKeys.KillsHigh));
             Assert.Single(b.Faults);
         }
 
@@ -201,7 +201,7 @@ public static class PanelTests
         public void The_rank_badge_is_the_last_one_whose_threshold_is_reached(int[] limits, int kills, string badge)
         {
             var b = ShellBench();
-            b.World.Settings.SetInt(ResultKeys.Kills, kills);
+            b.World.Settings.SetInt(StoredKeys.Kills, kills);
             var image = new ImageBox { sprite = "scene" };
             b.Add("Badge", image);
             var rank = new Rank { RankingLimit = limits, Ranking = ["A", "B", "C"], ranktext = image };
@@ -227,7 +227,7 @@ public static class PanelTests
 
             public Display(int selected)
             {
-                B.World.Settings.SetInt(StartupKeys.Selected, selected);
+                B.World.Settings.SetInt(StoredKeys.Selected, selected);
                 Models = Enumerable.Range(0, SelectRoster.Count).Select(i =>
                 {
                     var m = new SceneObject("Model" + i);
@@ -360,7 +360,7 @@ public static class PanelTests
             b.Frames(1);
             Assert.Equal(loaded, b.World.ScenePosition);
             Assert.Equal(1f, b.World.Time.Scale);
-            Assert.Equal(gotoLevel, b.World.Settings.GetInt(StartupKeys.GotoLevel));
+            Assert.Equal(gotoLevel, b.World.Settings.GetInt(StoredKeys.GotoLevel));
             if (!training) return;
             b.Run(ShellScenes.LoadDelay + 0.1f);
             Assert.Equal(1, b.World.ScenePosition);
@@ -435,10 +435,10 @@ public static class PanelTests
         public void Losing_the_hero_shows_the_results_with_the_heros_model()
         {
             var w = new World(seed: 1) { Scenes = Content.Value };
-            w.Settings.SetInt(StartupKeys.Selected, 3);
+            w.Settings.SetInt(StoredKeys.Selected, 3);
             w.LoadNow(3);
             for (int i = 0; i < 60; i++) w.Step(0.02f);
-            w.Remove(w.FindWithTag(GameOver.PlayerTag)!);
+            w.Remove(w.FindWithTag(Tags.Player)!);
             for (int i = 0; i < 60; i++) w.Step(0.02f);
             var panels = w.Find("StagePanels")!;
             Assert.True(panels.FindChild("PanelCanvas/GameOverMenu")!.ActiveSelf);

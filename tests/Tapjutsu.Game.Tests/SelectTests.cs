@@ -13,7 +13,7 @@ namespace Tapjutsu.Game.Tests;
 /// <summary>The select screen: the preview, the turntable, the unlock panel and the coin writes around it.</summary>
 public static class SelectTests
 {
-    const string A = SelectRoster.SelectedKey;
+    const string A = StoredKeys.Selected;
 
     static ObjectTemplate Model(string name) => new("figures/" + name, new SceneObject(name));
 
@@ -139,7 +139,7 @@ public static class SelectTests
                 B.Add(new SceneObject("Cam") { Tag = CameraSystem.MainCameraTag, LocalPosition = new Vector3(0, 1.5f, -6) }.With(new Camera()));
                 Holder = B.Add(new SceneObject("Holder"));
                 Table = new rotate1 { obj = Holder, speed = speed, speed1 = speed1 };
-                B.Add(new SceneObject("Table") { Tag = rotate1.GrabTag }.With(Table));
+                B.Add(new SceneObject("Table") { Tag = Tags.Player }.With(Table));
                 Point(Centre);
                 B.Frames(1);
             }
@@ -207,7 +207,7 @@ public static class SelectTests
 
     public class Unlock
     {
-        const string Silver = SelectRoster.SilverKey, Gold = SelectRoster.GoldKey;
+        const string Silver = StoredKeys.SilverCoins, Gold = StoredKeys.GoldCoins;
 
         static (Screen S, UnlockPanel P) Shown(int hero, int silver, int gold = 0, int mode = 0, bool keySetB = false)
         {
@@ -427,7 +427,7 @@ public static class SelectTests
         public void The_test_screen_keeps_its_index_in_the_list_and_stores_it(int stored, int shown, int afterIncrease)
         {
             var b = new Bench();
-            b.World.Settings.SetInt(NewCharacterSelectsteste.Key, stored);
+            b.World.Settings.SetInt(StoredKeys.NewCharSelect, stored);
             var screen = new NewCharacterSelectsteste { newChars = [Model("N0"), Model("N1"), Model("N2")], numberUI = new TextLabel() };
             b.Add("Label", screen.numberUI);
             b.Add("Test", screen);
@@ -436,11 +436,11 @@ public static class SelectTests
             Assert.Single(b.Copies("N" + shown));
             Assert.Equal(MathX.Text(shown), screen.numberUI.text);
             screen.increase();
-            Assert.Equal(afterIncrease, b.World.Settings.GetInt(NewCharacterSelectsteste.Key));
+            Assert.Equal(afterIncrease, b.World.Settings.GetInt(StoredKeys.NewCharSelect));
             screen.decrease();
             screen.decrease();
             screen.decrease();
-            Assert.Equal(0, b.World.Settings.GetInt(NewCharacterSelectsteste.Key));
+            Assert.Equal(0, b.World.Settings.GetInt(StoredKeys.NewCharSelect));
         }
 
         [Theory]
@@ -497,7 +497,7 @@ public static class SelectTests
         [Fact]
         public void Its_buttons_select_sell_and_play()
         {
-            var w = Load(w => { w.Settings.SetInt(SelectRoster.SilverKey, 200); w.Settings.SetInt(A, 2); });
+            var w = Load(w => { w.Settings.SetInt(StoredKeys.SilverCoins, 200); w.Settings.SetInt(A, 2); });
             for (int i = 0; i < 10; i++) w.Step(1f / 60f);
             var panel = w.Find(UnlockChars.ObjectName)!.GetComponent<UnlockChars>()!;
             Assert.False(panel.pricebloco!.ActiveSelf);
@@ -510,7 +510,7 @@ public static class SelectTests
             Assert.True(panel.buyButton!.interactable);
             Press(w, "BuyButton");
             for (int i = 0; i < 3; i++) w.Step(1f / 60f);
-            Assert.Equal((200 - price, 1, 3), (w.Settings.GetInt(SelectRoster.SilverKey), w.Settings.GetInt("PersonagemAberto3"), w.Settings.GetInt(A)));
+            Assert.Equal((200 - price, 1, 3), (w.Settings.GetInt(StoredKeys.SilverCoins), w.Settings.GetInt("PersonagemAberto3"), w.Settings.GetInt(A)));
             Assert.False(panel.pricebloco.ActiveSelf);
             Press(w, "PlayButton");
             w.Step(1f / 60f);
@@ -538,7 +538,7 @@ public static class SelectTests
         [Fact]
         public void Buy_is_greyed_while_the_stored_coins_fall_short()
         {
-            var w = Load(w => w.Settings.SetInt(SelectRoster.SilverKey, 1));
+            var w = Load(w => w.Settings.SetInt(StoredKeys.SilverCoins, 1));
             w.Step(1f / 60f);
             var panel = w.Find(UnlockChars.ObjectName)!.GetComponent<UnlockChars>()!;
             Press(w, "HeroButton3");

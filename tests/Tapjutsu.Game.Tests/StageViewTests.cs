@@ -25,7 +25,7 @@ public class StageViewTests
         for (int i = 0; i < 5; i++) world.Step(1f / 60f);
         foreach (var name in new[] { "WaveSpawner", "TopUpSpawner" })
             world.Find(name)?.SetActive(false);
-        foreach (var e in world.FindAllWithTag(OffscreenView.EnemyTag)) world.Remove(e);
+        foreach (var e in world.FindAllWithTag(Tags.Enemy)) world.Remove(e);
         world.Step(1f / 60f);
         return (world, world.FindWithTag("Player")!);
     }
@@ -167,7 +167,7 @@ public class StageViewTests
     public void An_enemy_out_of_view_gets_an_arrow_on_its_side_pointing_at_it_and_clear_of_the_displays(float dx, float dz, float wantX, float wantY)
     {
         var (world, hero) = QuietStage(3);
-        var enemy = world.Add(new SceneObject("Enemy") { Tag = OffscreenView.EnemyTag, LocalPosition = hero.Position + new Vector3(dx, 0, dz) });
+        var enemy = world.Add(new SceneObject("Enemy") { Tag = Tags.Enemy, LocalPosition = hero.Position + new Vector3(dx, 0, dz) });
         world.Step(1f / 60f);
         world.Step(1f / 60f);
         var cam = world.Cameras.Main!;
@@ -200,8 +200,8 @@ public class StageViewTests
     public void An_enemy_in_view_shows_no_arrow_and_the_arrows_draw_under_the_panels()
     {
         var (world, hero) = QuietStage(3);
-        world.Add(new SceneObject("Near") { Tag = OffscreenView.EnemyTag, LocalPosition = hero.Position + new Vector3(3, 0, 2) });
-        world.Add(new SceneObject("Far") { Tag = OffscreenView.EnemyTag, LocalPosition = hero.Position + new Vector3(-30, 0, 0) });
+        world.Add(new SceneObject("Near") { Tag = Tags.Enemy, LocalPosition = hero.Position + new Vector3(3, 0, 2) });
+        world.Add(new SceneObject("Far") { Tag = Tags.Enemy, LocalPosition = hero.Position + new Vector3(-30, 0, 0) });
         world.Step(1f / 60f);
         var arrows = world.Find("Canvas")!.FindChild("Arrows")!;
         Assert.False(arrows.FindChild("Arrow0")!.ActiveSelf);

@@ -41,14 +41,17 @@ public sealed class SceneObject
         set => _name = value ?? "";
     }
 
-    string _tag = "Untagged";
+    /// <summary>The tag of an object nothing tagged.</summary>
+    public const string Untagged = "Untagged";
+
+    string _tag = Untagged;
 
     public string Tag
     {
         get => _tag;
         set
         {
-            value ??= "Untagged";
+            value ??= Untagged;
             if (_tag == value) return;
             string old = _tag;
             _tag = value;

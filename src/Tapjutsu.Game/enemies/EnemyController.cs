@@ -138,7 +138,7 @@ public abstract class EnemyController : Component, IContentCheck
     /// <summary>Find the hero, count the window and the wall cooldown, then walk or stand facing the hero.</summary>
     void Step(float dt)
     {
-        if (!HeroPresent && find == 0) Player = World.FindWithTag("Player");
+        if (!HeroPresent && find == 0) Player = World.FindWithTag(Tags.Player);
         // Once found, a removed hero is not looked up again: every enemy stands frozen where it is.
         if (!HeroPresent) return;
         find = 1;
@@ -171,7 +171,7 @@ public abstract class EnemyController : Component, IContentCheck
     protected override void ContactBegin(Collider other)
     {
         var o = other.Owner;
-        if (o.Tag == "PlayerAttack") Vida();
+        if (o.Tag == Tags.PlayerAttack) Vida();
         if (Traits.ObstacleTurn && o.Name == "ColisorDoObjeto")
         {
             var q = Owner.Rotation;

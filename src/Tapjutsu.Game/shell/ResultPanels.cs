@@ -7,16 +7,6 @@ using Tapjutsu.Game.Stage;
 
 namespace Tapjutsu.Game.Shell;
 
-/// <summary>Stored keys of the stage results.</summary>
-public static class ResultKeys
-{
-    public const string Kills = Contadordeinimigosmortos.Key;
-    public const string Wave = "Wave";
-    public const string KillsHigh = "inimigosmortosHigh";
-    public const string KillsBest = "inimigosmortosBestResult1";
-    public const string WaveBest = "WaveBestResult1";
-}
-
 /// <summary>
 /// Leaving a stage through the loading scene: the stored target is what the loading scene goes on to. The time
 /// scale comes back to 1 first, or a pause would hold the loading scene's timed load for ever.
@@ -26,7 +16,7 @@ public static class LoadingHandOff
     public static void Go(Component from, int level)
     {
         from.Time.Scale = 1f;
-        from.World.Settings.SetInt(StartupKeys.GotoLevel, level);
+        from.World.Settings.SetInt(StoredKeys.GotoLevel, level);
         from.World.LoadScene(StartupKeys.LoadingScene);
     }
 }
@@ -40,7 +30,6 @@ public sealed class HandOffTargetAttribute() : ScenePositionAttribute(StartupKey
 /// </summary>
 public sealed class GameOver : Component
 {
-    public const string PlayerTag = "Player";
     public const float ArmDelay = 1f;
 
     public SceneObject? player;
@@ -51,14 +40,14 @@ public sealed class GameOver : Component
 
     IEnumerator<Wait> Arm()
     {
-        player = World.FindWithTag(PlayerTag);
+        player = World.FindWithTag(Tags.Player);
         yield return Wait.For(ArmDelay);
         find = true;
     }
 
     protected override void Frame()
     {
-        if (player is not { IsAlive: true }) player = World.FindWithTag(PlayerTag);
+        if (player is not { IsAlive: true }) player = World.FindWithTag(Tags.Player);
         if (!find || player is { IsAlive: true }) return;
         if (GameOverMenu is { IsAlive: true } panel)
         {
@@ -84,7 +73,7 @@ public abstract class ResultPanel : Component
 
     protected sealed override void Start()
     {
-        inimigosmortos = Stored(ResultKeys.Kills);
+        inimigosmortos = Stored(StoredKeys.Kills);
         ReadResults();
         Show(inimigosmortosUi, inimigosmortos, nameof(inimigosmortosUi));
         ShowResults();
@@ -123,7 +112,7 @@ public sealed class GameOverMenu : ResultPanel
     public int waves;
     public TextLabel? wavesUi;
 
-    protected override void ReadResults() => waves = Stored(ResultKeys.Wave);
+    protected override void ReadResults() => waves = Stored(StoredKeys.Wave);
 
     protected override void ShowResults() => Show(wavesUi, waves, nameof(wavesUi));
 }
@@ -134,9 +123,9 @@ public sealed class GameOverMenu1 : ResultPanel
     public int bestinimigosmortos;
     public TextLabel? bestinimigosmortosUi;
 
-    protected override void ReadResults() => bestinimigosmortos = Stored(ResultKeys.KillsHigh);
+    protected override void ReadResults() => bestinimigosmortos = Stored(StoredKeys.KillsHigh);
 
-    protected override void KeepBests() => KeepBest(ref bestinimigosmortos, inimigosmortos, ResultKeys.KillsHigh);
+    protected override void KeepBests() => KeepBest(ref bestinimigosmortos, inimigosmortos, StoredKeys.KillsHigh);
 
     protected override void ShowBests() => Show(bestinimigosmortosUi, bestinimigosmortos, nameof(bestinimigosmortosUi));
 }
@@ -153,17 +142,17 @@ public sealed class GameOverMenu2 : ResultPanel
 
     protected override void ReadResults()
     {
-        waves = Stored(ResultKeys.Wave);
-        bestinimigosmortos = Stored(ResultKeys.KillsBest);
-        bestwaves = Stored(ResultKeys.WaveBest);
+        waves = Stored(StoredKeys.Wave);
+        bestinimigosmortos = Stored(StoredKeys.KillsBest);
+        bestwaves = Stored(StoredKeys.WaveBest);
     }
 
     protected override void ShowResults() => Show(wavesUi, waves, nameof(wavesUi));
 
     protected override void KeepBests()
     {
-        KeepBest(ref bestinimigosmortos, inimigosmortos, ResultKeys.KillsBest);
-        KeepBest(ref bestwaves, waves, ResultKeys.WaveBest);
+        KeepBest(ref bestinimigosmortos, inimigosmortos, StoredKeys.KillsBest);
+        KeepBest(ref bestwaves, waves, StoredKeys.WaveBest);
     }
 
     protected override void ShowBests()
@@ -183,7 +172,7 @@ public sealed class Rank : Component, IContentCheck
 
     protected override void Start()
     {
-        inimigosmortos = World.Settings.GetInt(ResultKeys.Kills);
+        inimigosmortos = World.Settings.GetInt(StoredKeys.Kills);
         for (int j = 0; j < Ranking.Length; j++)
         {
             if (j >= RankingLimit.Length)
@@ -223,7 +212,7 @@ public sealed class GameOverSpawn : Component, IContentCheck
 
     IEnumerator<Wait> ShowModel()
     {
-        selecionado = World.Settings.GetInt(StartupKeys.Selected);
+        selecionado = World.Settings.GetInt(StoredKeys.Selected);
         yield return Wait.For(StepDelay);
         foreach (var model in animchar)
         {

@@ -67,13 +67,13 @@ public abstract class SelectPreview : Component, IContentCheck
 /// <summary>The select preview on key set A, which the stage's hero spawner follows.</summary>
 public sealed class SimpleSelectCharacter : SelectPreview
 {
-    protected override string SelectedKey => SelectRoster.SelectedKey;
-    protected override string UnlockPrefix => SelectRoster.UnlockPrefix;
+    protected override string SelectedKey => StoredKeys.Selected;
+    protected override string UnlockPrefix => StoredKeys.UnlockedPrefix;
 }
 
 /// <summary>The same preview on key set B; no stage reads that set.</summary>
 public sealed class SimpleSelectCharacter1 : SelectPreview
 {
-    protected override string SelectedKey => SelectRoster.SelectedKeyB;
-    protected override string UnlockPrefix => SelectRoster.UnlockPrefixB;
+    protected override string SelectedKey => StoredKeys.SelectedB;
+    protected override string UnlockPrefix => StoredKeys.UnlockedPrefixB;
 }

@@ -13,13 +13,6 @@ public static class SelectRoster
 
     public static int Count => Heroes.Length;
 
-    public const string SelectedKey = "PersonagemSelecionado";
-    public const string UnlockPrefix = "PersonagemAberto";
-    public const string SelectedKeyB = "SimpleSelect";
-    public const string UnlockPrefixB = "CharAberto";
-    public const string SilverKey = "SilverCoin";
-    public const string GoldKey = "GoldCoin";
-
     /// <summary>Heroes every player owns from the first start.</summary>
     public static readonly int[] FreeHeroes = [2, 11, 12, 13, 14, 15, 16, 17, 18, 19, 21, 22];
 

@@ -41,7 +41,7 @@ public sealed class SimpleSelectAppear : Component, IContentCheck
 
     protected override void Start()
     {
-        SimpleSelect = World.Settings.GetIndex(SelectRoster.SelectedKey, Character.Length);
+        SimpleSelect = World.Settings.GetIndex(StoredKeys.Selected, Character.Length);
         if (SelectRoster.TryAt(this, Character, SimpleSelect, nameof(Character), out var model)) model?.SetActive(true);
     }
 
@@ -72,8 +72,6 @@ public sealed class SlelctCharctersButtons : Component
 /// <summary>A development screen that shows one new hero template at a time, remembered across its reloads.</summary>
 public sealed class NewCharacterSelectsteste : Component, IContentCheck
 {
-    public const string Key = "TestNewCharSelect";
-
     public int testcharnumber;
     public TextLabel? numberUI;
     public ObjectTemplate?[] newChars = [];
@@ -83,7 +81,7 @@ public sealed class NewCharacterSelectsteste : Component, IContentCheck
 
     protected override void Start()
     {
-        testcharnumber = MathX.Clamp(World.Settings.GetInt(Key), 0, Last);
+        testcharnumber = MathX.Clamp(World.Settings.GetInt(StoredKeys.NewCharSelect), 0, Last);
         if (newChars.Length > 0 && newChars[testcharnumber] is { } shown)
         {
             var at = target ?? Owner;
@@ -100,13 +98,13 @@ public sealed class NewCharacterSelectsteste : Component, IContentCheck
     public void increase()
     {
         if (testcharnumber < Last) testcharnumber++;
-        World.Settings.SetInt(Key, testcharnumber);
+        World.Settings.SetInt(StoredKeys.NewCharSelect, testcharnumber);
     }
 
     public void decrease()
     {
         if (testcharnumber > 0) testcharnumber--;
-        World.Settings.SetInt(Key, testcharnumber);
+        World.Settings.SetInt(StoredKeys.NewCharSelect, testcharnumber);
     }
 
     public void refresh() => World.LoadScene(0);

@@ -6,14 +6,9 @@ namespace Tapjutsu.Game.Shell;
 
 #pragma warning disable CS8981 // content binds to the lower-case class name
 
-/// <summary>Stored keys the start-up chain reads and writes.</summary>
+/// <summary>What the start-up chain sets on a first run, and where it hands off.</summary>
 public static class StartupKeys
 {
-    /// <summary>Where the loading scene goes next.</summary>
-    public const string GotoLevel = "GotoLevel";
-
-    public const string Selected = "PersonagemSelecionado";
-
     /// <summary>The scene position of the loading scene.</summary>
     public const int LoadingScene = 5;
 
@@ -22,8 +17,6 @@ public static class StartupKeys
 
     /// <summary>Heroes that are open from the very first start.</summary>
     public static IReadOnlyList<int> StartUnlocked { get; } = [2, 11, 12, 13, 14, 15, 16, 17, 18, 19, 21, 22];
-
-    public static string Unlocked(int hero) => "PersonagemAberto" + hero;
 }
 
 /// <summary>The intro: the logo stays hidden while the intro effect plays, then shows.</summary>
@@ -93,12 +86,12 @@ public sealed class LoadingGet : Loading1
 
     protected override void BeforeWait()
     {
-        getlevel = World.Settings.GetInt(StartupKeys.GotoLevel);
+        getlevel = World.Settings.GetInt(StoredKeys.GotoLevel);
         level = getlevel;
         if (World.HasScene(getlevel) && getlevel != World.ScenePosition) return;
         level = 0;
         string why = World.HasScene(getlevel) ? "is this loading scene itself" : "names no scene";
-        Log.Warning($"{this}: stored \"{StartupKeys.GotoLevel}\" {getlevel} {why}; going to scene 0 instead");
+        Log.Warning($"{this}: stored \"{StoredKeys.GotoLevel}\" {getlevel} {why}; going to scene 0 instead");
     }
 }
 
@@ -110,10 +103,10 @@ public sealed class i : Component
     protected override void Start()
     {
         var store = World.Settings;
-        slc = store.GetInt(StartupKeys.Selected);
+        slc = store.GetInt(StoredKeys.Selected);
         if (slc != 0) return;
-        store.SetInt(StartupKeys.Selected, StartupKeys.FirstHero);
-        foreach (int hero in StartupKeys.StartUnlocked) store.SetInt(StartupKeys.Unlocked(hero), 1);
+        store.SetInt(StoredKeys.Selected, StartupKeys.FirstHero);
+        foreach (int hero in StartupKeys.StartUnlocked) store.SetInt(StoredKeys.Unlocked(hero), 1);
     }
 }
 

@@ -50,8 +50,8 @@ public abstract class UnlockPanel : Component, IContentCheck
 
     protected override void Start()
     {
-        SilverCoins = World.Settings.GetInt(SelectRoster.SilverKey);
-        GoldCoins = World.Settings.GetInt(SelectRoster.GoldKey);
+        SilverCoins = World.Settings.GetInt(StoredKeys.SilverCoins);
+        GoldCoins = World.Settings.GetInt(StoredKeys.GoldCoins);
         foreach (int n in UnlockedAtStart) World.Settings.SetInt(UnlockPrefix + n, 1);
         ReadFlags();
     }
@@ -119,7 +119,7 @@ public abstract class UnlockPanel : Component, IContentCheck
 
     int KeepCopy(string coinKey, int owned)
     {
-        if (coinKey == SelectRoster.GoldKey) GoldCoins = owned;
+        if (coinKey == StoredKeys.GoldCoins) GoldCoins = owned;
         else SilverCoins = owned;
         return owned;
     }
@@ -145,14 +145,14 @@ public sealed class UnlockChars : UnlockPanel
 {
     public const string ObjectName = "SelectBloq (1)";
 
-    protected override string UnlockPrefix => SelectRoster.UnlockPrefix;
-    protected override string SelectedKey => SelectRoster.SelectedKey;
+    protected override string UnlockPrefix => StoredKeys.UnlockedPrefix;
+    protected override string SelectedKey => StoredKeys.Selected;
     protected override IEnumerable<int> UnlockedAtStart => SelectRoster.FreeHeroes;
     protected override bool RefreshesFlags => true;
     protected override string? CoinKeyOf(int mode) => mode switch
     {
-        Silver or SilverAlt => SelectRoster.SilverKey,
-        Gold => SelectRoster.GoldKey,
+        Silver or SilverAlt => StoredKeys.SilverCoins,
+        Gold => StoredKeys.GoldCoins,
         _ => null,
     };
 }
@@ -160,14 +160,14 @@ public sealed class UnlockChars : UnlockPanel
 /// <summary>The same panel on key set B: only hero 2 is free, and its flags are read at start only.</summary>
 public sealed class UnlockChars1 : UnlockPanel
 {
-    protected override string UnlockPrefix => SelectRoster.UnlockPrefixB;
-    protected override string SelectedKey => SelectRoster.SelectedKeyB;
+    protected override string UnlockPrefix => StoredKeys.UnlockedPrefixB;
+    protected override string SelectedKey => StoredKeys.SelectedB;
     protected override IEnumerable<int> UnlockedAtStart => [2];
     protected override bool RefreshesFlags => false;
     protected override string? CoinKeyOf(int mode) => mode switch
     {
-        Silver => SelectRoster.SilverKey,
-        Gold => SelectRoster.GoldKey,
+        Silver => StoredKeys.SilverCoins,
+        Gold => StoredKeys.GoldCoins,
         _ => null,
     };
 }
@@ -195,7 +195,7 @@ public sealed class PriceBlocoButtons : Component, IContentCheck
 
     protected override void Start()
     {
-        CharUnlockCheck = World.Settings.GetInt(SelectRoster.UnlockPrefix + charnum);
+        CharUnlockCheck = World.Settings.GetInt(StoredKeys.UnlockedPrefix + charnum);
         if (CharUnlockCheck == 0) pricebloco?.SetActive(true);
         else if (CharUnlockCheck == 1) pricebloco?.SetActive(false);
     }
@@ -212,11 +212,11 @@ public sealed class GetReward : Component
     public int coin;
     public int getcoinreward;
 
-    protected override void Wake() => coin = World.Settings.GetInt(SelectRoster.SilverKey);
+    protected override void Wake() => coin = World.Settings.GetInt(StoredKeys.SilverCoins);
 
     public void getcoin()
     {
-        coin = World.Settings.GetInt(SelectRoster.SilverKey) + getcoinreward;
-        World.Settings.SetInt(SelectRoster.SilverKey, coin);
+        coin = World.Settings.GetInt(StoredKeys.SilverCoins) + getcoinreward;
+        World.Settings.SetInt(StoredKeys.SilverCoins, coin);
     }
 }

@@ -13,7 +13,6 @@ namespace Tapjutsu.Game.Shell;
 /// </summary>
 public sealed class rotate1 : Component
 {
-    public const string GrabTag = "Player";
     public const float DefaultSpeed = 100f;
     public const float DefaultReturnSpeed = 5f;
     /// <summary>Layer 2 stays out of every pointer ray.</summary>
@@ -51,7 +50,7 @@ public sealed class rotate1 : Component
             if (World.Cameras.Main is { } cam)
             {
                 var ray = cam.ScreenPointToRay(input.PointerPosition);
-                if (World.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, out var hit, PointerLayers) && hit.Object.Tag == GrabTag)
+                if (World.Raycast(ray.Origin, ray.Direction, float.PositiveInfinity, out var hit, PointerLayers) && hit.Object.Tag == Tags.Player)
                 {
                     if (!selecionado) mouseinicialpos = mousemov;
                     selecionado = true;

@@ -8,9 +8,7 @@ namespace Tapjutsu.Game.Stage;
 /// </summary>
 public sealed class Contadordeinimigosmortos : Component
 {
-    public const string Key = "inimigosmortos";
-
     public int inimigosmortos;
 
-    protected override void Frame() => World.Settings.SetInt(Key, inimigosmortos);
+    protected override void Frame() => World.Settings.SetInt(StoredKeys.Kills, inimigosmortos);
 }

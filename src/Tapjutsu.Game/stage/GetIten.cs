@@ -10,7 +10,7 @@ public sealed class GetIten : Component
 
     protected override void ContactBegin(Collider other)
     {
-        if (other.Object.Tag != "Player") return;
+        if (other.Object.Tag != Tags.Player) return;
         World.Spawn(Need.Template(inteneffect, nameof(inteneffect)), Owner.Position, Owner.Rotation);
     }
 }

@@ -9,8 +9,6 @@ namespace Tapjutsu.Game.Stage;
 /// <summary>What the off-screen arrows share: the view test and the interface arrow for one enemy.</summary>
 public static class OffscreenView
 {
-    public const string EnemyTag = "Enemy";
-
     const float AnchorLow = 0.1f, AnchorHigh = 0.9f;
 
     /// <summary>Pixels left between an arrow and a display it keeps clear of.</summary>
@@ -216,7 +214,7 @@ public sealed class OffscreenArrow2 : Component
 
     protected override void Frame()
     {
-        enemy = World.FindAllWithTag(OffscreenView.EnemyTag);
+        enemy = World.FindAllWithTag(Tags.Enemy);
         if (enemy.Length == 0 || cam is null) return;
         for (int j = 0; j < enemy.Length; j++)
         {

@@ -32,7 +32,7 @@ public sealed class SpawnEnemy1 : Component, IContentCheck, ISceneContentCheck
     {
         if (_idle) return;
         if (GroundYPosition is not { IsAlive: true }) GroundYPosition = World.Find(StageSpawning.GroundMarker);
-        inimigos = World.FindAllWithTag(StageSpawning.EnemyTag);
+        inimigos = World.FindAllWithTag(Tags.Enemy);
         inimigosNaCena = inimigos.Length;
         if (inimigosNaCena <= limiteDeMortes && spanwend != 1) StartRoutine(Spawn());
     }

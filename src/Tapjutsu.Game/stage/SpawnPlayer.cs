@@ -6,16 +6,14 @@ namespace Tapjutsu.Game.Stage;
 /// <summary>The stage's hero spawner: spawns the hero the select screen stored, at the spawner's own pose.</summary>
 public sealed class SpawnPlayer : Component, IContentCheck
 {
-    public const string Key = "PersonagemSelecionado";
-
     /// <summary>Hero templates by the select screen's hero index; element 0 serves while none was ever chosen.</summary>
     public ObjectTemplate?[] Character = [];
     public int Select;
 
     protected override void Start()
     {
-        Select = World.Settings.GetInt(Key);
-        HeroSpawn.At(this, Character, Select, nameof(Character), Key);
+        Select = World.Settings.GetInt(StoredKeys.Selected);
+        HeroSpawn.At(this, Character, Select, nameof(Character), StoredKeys.Selected);
     }
 
     public void CheckContent(List<string> faults) => Shell.SelectRoster.CheckList(faults, Character, nameof(Character));
@@ -24,7 +22,6 @@ public sealed class SpawnPlayer : Component, IContentCheck
 /// <summary>A second hero spawner, choosing among its first ten templates by a stored key nothing writes (so always the first).</summary>
 public sealed class SpawnPlayers : Component, IContentCheck
 {
-    public const string Key = "PlayerSelecionado";
     const int LastChoice = 9;
 
     public int PlayerSelecionado;
@@ -32,7 +29,7 @@ public sealed class SpawnPlayers : Component, IContentCheck
 
     protected override void Start()
     {
-        PlayerSelecionado = World.Settings.GetInt(Key);
+        PlayerSelecionado = World.Settings.GetInt(StoredKeys.SpawnerChoice);
         spanwplayerSelected();
     }
 
@@ -43,7 +40,7 @@ public sealed class SpawnPlayers : Component, IContentCheck
             Log.Error($"{this}: {nameof(PlayerSelecionado)} {PlayerSelecionado} is outside 0 to {LastChoice}; the stage has no hero");
             return;
         }
-        HeroSpawn.At(this, Player, PlayerSelecionado, nameof(Player), Key);
+        HeroSpawn.At(this, Player, PlayerSelecionado, nameof(Player), StoredKeys.SpawnerChoice);
     }
 
     public void CheckContent(List<string> faults) => HeroSpawn.Check(faults, Player, nameof(Player));

@@ -12,8 +12,6 @@ namespace Tapjutsu.Game.Stage;
 /// </summary>
 public sealed class CameraMovement : Component
 {
-    public const string PlayerTag = "Player";
-
     /// <summary>Lower and upper limit of the camera's x.</summary>
     public Vector2 stageLimitsLeftRigth;
 
@@ -27,7 +25,7 @@ public sealed class CameraMovement : Component
 
     protected override void Frame()
     {
-        if (!Present(Player) && find == 0) Player = World.FindWithTag(PlayerTag);
+        if (!Present(Player) && find == 0) Player = World.FindWithTag(Tags.Player);
         if (!Present(Player)) return;
         find = 1;
 

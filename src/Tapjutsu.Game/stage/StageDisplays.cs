@@ -4,15 +4,6 @@ using Tapjutsu.Engine.Maths;
 
 namespace Tapjutsu.Game.Stage;
 
-/// <summary>The stored keys the stage displays read; the hero and the kill counter keep them current.</summary>
-public static class StageKeys
-{
-    public const string Lives = "Vida";
-    public const string GoldCoins = "GoldCoin";
-    public const string SilverCoins = "SilverCoin";
-    public const string Kills = Contadordeinimigosmortos.Key;
-}
-
 /// <summary>The hero's lives as three hearts, elements 1 to 3 of <see cref="heart"/> (element 0 is unused).</summary>
 public sealed class VidaUI : Component
 {
@@ -24,13 +15,13 @@ public sealed class VidaUI : Component
 
     protected override void Start()
     {
-        vida = World.Settings.GetInt(StageKeys.Lives);
+        vida = World.Settings.GetInt(StoredKeys.Lives);
         maxvida = vida;
     }
 
     protected override void FixedStep()
     {
-        vida = World.Settings.GetInt(StageKeys.Lives);
+        vida = World.Settings.GetInt(StoredKeys.Lives);
         // A short list or a missing heart ends the step there, like any other display.
         for (int k = 1; k <= 3; k++)
         {
@@ -48,7 +39,7 @@ public sealed class ContadorMortes : Component
 
     protected override void FixedStep()
     {
-        Mortes = World.Settings.GetInt(StageKeys.Kills);
+        Mortes = World.Settings.GetInt(StoredKeys.Kills);
         if (MortesUI is not null) MortesUI.text = MathX.Text(Mortes);
     }
 }
@@ -58,8 +49,8 @@ static class CoinReadout
 {
     public static void Read(World world, out int gold, out int silver)
     {
-        gold = world.Settings.GetInt(StageKeys.GoldCoins);
-        silver = world.Settings.GetInt(StageKeys.SilverCoins);
+        gold = world.Settings.GetInt(StoredKeys.GoldCoins);
+        silver = world.Settings.GetInt(StoredKeys.SilverCoins);
     }
 
     public static void Show(TextLabel? goldText, TextLabel? silverText, int gold, int silver)

@@ -9,7 +9,6 @@ namespace Tapjutsu.Game.Stage;
 /// </summary>
 internal static class StageSpawning
 {
-    public const string EnemyTag = "Enemy";
     public const string GroundMarker = "GroundYPosition";
     public const int SpawnPointCount = 8;
 

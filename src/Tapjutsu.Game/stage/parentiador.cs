@@ -20,7 +20,7 @@ public abstract class Follower : Component
     {
         if (find <= 0 && target is not { IsAlive: true })
         {
-            target = World.FindWithTag("Player");
+            target = World.FindWithTag(Tags.Player);
             if (target is null) return;
         }
         if (target is not { IsAlive: true }) return;

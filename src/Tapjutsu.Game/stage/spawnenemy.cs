@@ -37,7 +37,7 @@ public sealed class spawnenemy : Component, IContentCheck, ISceneContentCheck
     {
         // Without its points the spawner stays out of the stage, kill count reset included.
         _idle = !StageSpawning.FindSpawnPoints(this, ref spawnPoints);
-        if (!_idle) World.Settings.SetInt(Contadordeinimigosmortos.Key, 0);
+        if (!_idle) World.Settings.SetInt(StoredKeys.Kills, 0);
     }
 
     protected override void Start()
@@ -47,7 +47,7 @@ public sealed class spawnenemy : Component, IContentCheck, ISceneContentCheck
 
     protected override void FixedStep()
     {
-        if (!_idle) enemies = World.FindAllWithTag(StageSpawning.EnemyTag);
+        if (!_idle) enemies = World.FindAllWithTag(Tags.Enemy);
     }
 
     protected override void Frame()

@@ -8,7 +8,7 @@ public abstract partial class HeroController
     protected override void ContactBegin(Collider other)
     {
         var o = other.Owner;
-        if (!invuneravel && o.Tag == "EnemyAttack")
+        if (!invuneravel && o.Tag == Tags.EnemyAttack)
         {
             // Only the first hurt contact before the window's first step counts.
             hits++;
@@ -28,11 +28,11 @@ public abstract partial class HeroController
                 break;
             case "GoldCoin":
                 World.Remove(o);
-                StoreCoins("GoldCoin", ++goldCoin);
+                StoreCoins(StoredKeys.GoldCoins, ++goldCoin);
                 break;
             case "SilverCoin":
                 World.Remove(o);
-                StoreCoins("SilverCoin", ++silverCoin);
+                StoreCoins(StoredKeys.SilverCoins, ++silverCoin);
                 break;
             case "Heart":
                 World.Remove(o);
@@ -53,7 +53,7 @@ public abstract partial class HeroController
         Anim.CrossFade(HurtClip);
         Anim.SetSpeed(HurtClip, Traits.Clips.Hurt);
         vida--;
-        World.Settings.SetInt("Vida", vida);
+        World.Settings.SetInt(StoredKeys.Lives, vida);
         Log.Info($"{Owner.Name} lost a life: {vida} left");
         if (vida <= 0) World.Remove(Owner);
     }

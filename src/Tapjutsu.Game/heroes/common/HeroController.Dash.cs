@@ -37,7 +37,7 @@ public abstract partial class HeroController
         {
             var origin = Need(targetray[k], "probe origin " + k).Position;
             Log.Ray(origin, forward, raydeataquesizezorva, DashRayColor);
-            if (World.Raycast(origin, forward, raydeataquesizezorva, out var hit, myLayerMaskataque) && hit.Object.Tag == "Enemy")
+            if (World.Raycast(origin, forward, raydeataquesizezorva, out var hit, myLayerMaskataque) && hit.Object.Tag == Tags.Enemy)
             {
                 StartRoutine(Zorva());
                 zorvanetime = 0;

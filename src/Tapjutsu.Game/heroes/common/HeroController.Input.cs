@@ -88,7 +88,7 @@ public abstract partial class HeroController
         if (World.Raycast(ray.Origin, ray.Direction, raysize, out var hit, myLayerMask))
         {
             rayHitPos = hit.Point;
-            if (Traits.TapLogLines && hit.Object.Tag == "Ground") Log.Debug(HitGround);
+            if (Traits.TapLogLines && hit.Object.Tag == Tags.Ground) Log.Debug(HitGround);
         }
         return true;
     }

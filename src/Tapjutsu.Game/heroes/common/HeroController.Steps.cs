@@ -11,8 +11,8 @@ public abstract partial class HeroController
 {
     protected void CoinsAndTexts()
     {
-        goldCoin = World.Settings.GetInt("GoldCoin");
-        silverCoin = World.Settings.GetInt("SilverCoin");
+        goldCoin = World.Settings.GetInt(StoredKeys.GoldCoins);
+        silverCoin = World.Settings.GetInt(StoredKeys.SilverCoins);
         Need(ShurikenCounterUI, "ShurikenText").text = MathX.WholeNumber(ShurikenCounter);
         if (Traits.PaperBombs) Need(PaperBCounterUI, "PaperBText").text = MathX.WholeNumber(PaperBCounter);
         // A form without paper bombs keeps its bomb button greyed for good.
@@ -47,7 +47,7 @@ public abstract partial class HeroController
         }
     }
 
-    protected void StoreLife() => World.Settings.SetInt("Vida", vida);
+    protected void StoreLife() => World.Settings.SetInt(StoredKeys.Lives, vida);
 
     /// <summary>While the window runs the own collider is off, so no contact of any kind reaches the hero.</summary>
     protected void InvulnerabilityWindow(float dt)
@@ -78,7 +78,7 @@ public abstract partial class HeroController
             var origin = Need(targetray[k], "probe origin " + k).Position;
             Log.Ray(origin, forward, raydeataquesize, Green);
             if (World.Raycast(origin, forward, raydeataquesize, out var hit, myLayerMaskataque) &&
-                hit.Object.Tag == "Enemy" && AtaqueTimer == 0)
+                hit.Object.Tag == Tags.Enemy && AtaqueTimer == 0)
                 Ataque();
         }
     }

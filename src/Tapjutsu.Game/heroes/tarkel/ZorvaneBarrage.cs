@@ -42,7 +42,7 @@ public sealed class ZorvaneBarrage : Component
 
     protected override void ContactBegin(Collider other)
     {
-        if (other.Object.Tag != "Enemy") return;
+        if (other.Object.Tag != Tags.Enemy) return;
         a = false;
         Figures(StrikeClip, 3f);
         // Without a launch component on the carrier it flies on and no end follows.
