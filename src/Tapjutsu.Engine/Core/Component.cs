@@ -59,7 +59,7 @@ public abstract class Component
 
     public bool IsAlive => !Removed && Owner is not null && Owner.IsAlive;
 
-    public World World => Owner.World ?? throw new MissingObjectException($"'{Owner.Name}' is not in a world");
+    public World World => Owner.World ?? throw new MissingObjectException($"'{Owner.Name}' is not in a world", removed: Removed);
 
     public TimeState Time => World.Time;
 
@@ -94,6 +94,22 @@ public abstract class Component
     protected internal virtual void ApplicationPause(bool paused) { }
 
     // ---- helpers for game code ----
+
+    /// <summary>
+    /// A reference the callback cannot go on without: returns it when it is there and alive, else ends the
+    /// callback at this point (earlier effects stay; the next update tries again). Objects and components are
+    /// checked for liveness, since a removed one would otherwise still answer with its last state.
+    /// </summary>
+    public static T Need<T>(T? value, string what) where T : class => value switch
+    {
+        null => throw new MissingObjectException($"{what} is missing"),
+        SceneObject { IsAlive: false } o => throw Gone(what, $"'{o.Name}'", o.Removed),
+        Component { IsAlive: false } c => throw Gone(what, c.GetType().Name, c.Removed),
+        _ => value,
+    };
+
+    static MissingObjectException Gone(string what, string which, bool removed) =>
+        new(removed ? $"{what} ({which}) was removed" : $"{what} ({which}) is not in a world", removed);
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 
