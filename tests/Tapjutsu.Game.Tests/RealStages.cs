@@ -19,11 +19,13 @@ sealed class RealStage
         ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
 
     public readonly World World;
+    public readonly StrictFaults Faults;
 
     /// <param name="quiet">Leave the spawners out, so no wave comes.</param>
     public RealStage(int scene, int hero = 2, bool quiet = false, int seed = 1)
     {
         World = new World(seed: seed) { Scenes = Content.Value };
+        Faults = new StrictFaults(World);
         World.Settings.SetInt("PersonagemSelecionado", hero);
         World.LoadNow(scene);
         if (quiet)
