@@ -26,7 +26,7 @@ sealed class RealStage
     {
         World = new World(seed: seed) { Scenes = Content.Value };
         Faults = new StrictFaults(World);
-        World.Settings.SetInt("PersonagemSelecionado", hero);
+        World.Settings.SetInt(StoredKeys.Selected, hero);
         World.LoadNow(scene);
         if (quiet)
             foreach (var o in World.Objects.Where(o => o.GetComponent<spawnenemy>() is not null || o.GetComponent<SpawnEnemy1>() is not null).ToList())
@@ -38,7 +38,7 @@ sealed class RealStage
 
     public HeroController Hero => World.FindComponent<HeroController>()!;
 
-    public int Lives => World.Settings.GetInt("Vida");
+    public int Lives => World.Settings.GetInt(StoredKeys.Lives);
 
     public void Run(float seconds)
     {
