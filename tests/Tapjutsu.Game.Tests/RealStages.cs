@@ -19,12 +19,14 @@ sealed class RealStage
         ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
 
     public readonly World World;
+    public readonly StrictFaults Faults;
 
     /// <param name="quiet">Leave the spawners out, so no wave comes.</param>
     public RealStage(int scene, int hero = 2, bool quiet = false, int seed = 1)
     {
         World = new World(seed: seed) { Scenes = Content.Value };
-        World.Settings.SetInt("PersonagemSelecionado", hero);
+        Faults = new StrictFaults(World);
+        World.Settings.SetInt(StoredKeys.Selected, hero);
         World.LoadNow(scene);
         if (quiet)
             foreach (var o in World.Objects.Where(o => o.GetComponent<spawnenemy>() is not null || o.GetComponent<SpawnEnemy1>() is not null).ToList())
@@ -36,7 +38,7 @@ sealed class RealStage
 
     public HeroController Hero => World.FindComponent<HeroController>()!;
 
-    public int Lives => World.Settings.GetInt("Vida");
+    public int Lives => World.Settings.GetInt(StoredKeys.Lives);
 
     public void Run(float seconds)
     {

@@ -1,3 +1,34 @@
+// The callbacks of a component, in the order a component meets them, and what is ready at each.
+//
+//   (constructed)  Fields hold their initialisers; content or the spawner's copy fills them next. No owner.
+//   AddComponent   Owner is set. World is set once the object is in a world (scene load, Spawn, World.Add).
+//   Wake           Once: when its object comes into being active (inside Spawn, World.Add or AddComponent),
+//                  or later when it first becomes active. Owner, World and every field are set; a spawned
+//                  copy has its pose and remapped references but is not yet parented (Spawn parents it
+//                  after). A loaded scene wakes all its objects before any starts, so lookups by name or tag
+//                  see the whole scene. No start and no update has run.
+//   Start          Once, before this component's first fixed step, frame or contact, while it is enabled and
+//                  its object live: at the next start point (the start of a frame's fixed steps, after each
+//                  fixed step's callbacks, before the frames). May start a routine. Spawned in a fixed step,
+//                  it starts before that step's physics, so a name set here is in place for any contact.
+//   FixedStep      0..n times a frame, every 0.02 s of scaled time; none at time scale 0.
+//   ContactBegin / ContactEnd
+//                  After each fixed step's physics, one batch: begins, then ends. Only on the collider's own
+//                  object; not to a component that is disabled or not started yet.
+//   Frame          Once a frame, after the fixed steps, with the scaled frame time (0 while paused).
+//   (routines)     Waits that are over resume after the frames, then delayed calls by name.
+//   BecameVisible / BecameInvisible
+//                  After the routines, when the main camera's view of the object's look changes.
+//   DrawInterface  Last in the frame, for immediate-mode drawing.
+//   ApplicationPause
+//                  Whenever the host reports focus lost (true) or back (false), outside the frame.
+//
+// Fixed step, frame, drawing and visibility run only while the component is started, enabled and its object
+// active in the scene. Removal stops every callback at once, even in the middle of a batch; the object is torn
+// down at the end of the frame, and from removal on its pose and components read as missing
+// (MissingObjectException). An exception ends only the callback (or routine) it was thrown in: the world logs
+// it and raises World.Faulted.
+
 using System.Collections;
 using System.Reflection;
 using Tapjutsu.Engine.Interface;
@@ -59,7 +90,7 @@ public abstract class Component
 
     public bool IsAlive => !Removed && Owner is not null && Owner.IsAlive;
 
-    public World World => Owner.World ?? throw new MissingObjectException($"'{Owner.Name}' is not in a world");
+    public World World => Owner.World ?? throw new MissingObjectException($"'{Owner.Name}' is not in a world", removed: Removed);
 
     public TimeState Time => World.Time;
 
@@ -94,6 +125,22 @@ public abstract class Component
     protected internal virtual void ApplicationPause(bool paused) { }
 
     // ---- helpers for game code ----
+
+    /// <summary>
+    /// A reference the callback cannot go on without: returns it when it is there and alive, else ends the
+    /// callback at this point (earlier effects stay; the next update tries again). Objects and components are
+    /// checked for liveness, since a removed one would otherwise still answer with its last state.
+    /// </summary>
+    public static T Need<T>(T? value, string what) where T : class => value switch
+    {
+        null => throw new MissingObjectException($"{what} is missing"),
+        SceneObject { IsAlive: false } o => throw Gone(what, $"'{o.Name}'", o.Removed),
+        Component { IsAlive: false } c => throw Gone(what, c.GetType().Name, c.Removed),
+        _ => value,
+    };
+
+    static MissingObjectException Gone(string what, string which, bool removed) =>
+        new(removed ? $"{what} ({which}) was removed" : $"{what} ({which}) is not in a world", removed);
 
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
 

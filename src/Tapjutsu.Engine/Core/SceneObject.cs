@@ -3,8 +3,15 @@ using Tapjutsu.Engine.Maths;
 
 namespace Tapjutsu.Engine.Core;
 
-/// <summary>Thrown when game code touches an object that was removed; the engine ends that callback there.</summary>
-public sealed class MissingObjectException(string message) : Exception(message);
+/// <summary>
+/// Thrown when game code touches an object that was removed, or needs a reference that is not there; the engine
+/// ends that callback there. <see cref="Removed"/> tells the two apart: a removed object is normal play (an
+/// enemy killed while its attack was on the way), a reference never set is a fault of the content or the code.
+/// </summary>
+public sealed class MissingObjectException(string message, bool removed = false) : Exception(message)
+{
+    public bool Removed { get; } = removed;
+}
 
 /// <summary>
 /// An object of a scene or of a template: name, tag, layer, parent, ordered children, active flag, pose
@@ -102,7 +109,7 @@ public sealed class SceneObject
 
     internal void Require()
     {
-        if (Removed) throw new MissingObjectException($"object '{Name}' was removed");
+        if (Removed) throw new MissingObjectException($"object '{Name}' was removed", removed: true);
     }
 
     public void SetActive(bool active)
@@ -116,27 +123,30 @@ public sealed class SceneObject
 
     // ---- pose ----
 
+    // Every pose read and write goes through Require: a removed object's pose reads as missing, never as the
+    // last value, so a callback holding a stale reference ends there instead of aiming at a ghost.
+
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; World?.PoseChanged(this); }
+        get { Require(); return _localPosition; }
+        set { Require(); _localPosition = value; World?.PoseChanged(this); }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
-        set { _localRotation = MathX.SafeNormalize(value); World?.PoseChanged(this); }
+        get { Require(); return _localRotation; }
+        set { Require(); _localRotation = MathX.SafeNormalize(value); World?.PoseChanged(this); }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
-        set { _localScale = value; World?.PoseChanged(this); }
+        get { Require(); return _localScale; }
+        set { Require(); _localScale = value; World?.PoseChanged(this); }
     }
 
     public Vector3 LocalEulerAngles
     {
-        get => MathX.ToEuler(_localRotation);
+        get => MathX.ToEuler(LocalRotation);
         set => LocalRotation = MathX.FromEuler(value);
     }
 
@@ -144,6 +154,7 @@ public sealed class SceneObject
     {
         get
         {
+            Require();
             if (Parent is null) return _localPosition;
             Parent.WorldPose(out var pp, out var pr, out var ps);
             return pp + Vector3.Transform(_localPosition * ps, pr);
@@ -160,7 +171,11 @@ public sealed class SceneObject
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : MathX.SafeNormalize(Parent.Rotation * _localRotation);
+        get
+        {
+            Require();
+            return Parent is null ? _localRotation : MathX.SafeNormalize(Parent.Rotation * _localRotation);
+        }
         set
         {
             Require();
@@ -170,7 +185,14 @@ public sealed class SceneObject
     }
 
     /// <summary>Product of the scales down the chain (rotation shear is not modelled).</summary>
-    public Vector3 WorldScale => Parent is null ? _localScale : Parent.WorldScale * _localScale;
+    public Vector3 WorldScale
+    {
+        get
+        {
+            Require();
+            return Parent is null ? _localScale : Parent.WorldScale * _localScale;
+        }
+    }
 
     public Vector3 EulerAngles
     {
@@ -185,6 +207,7 @@ public sealed class SceneObject
     /// <summary>World position, rotation and scale in one walk up the chain.</summary>
     public void WorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
+        Require();
         if (Parent is null)
         {
             position = _localPosition;

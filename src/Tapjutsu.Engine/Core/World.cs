@@ -18,6 +18,16 @@ public interface ISceneSource
     IReadOnlyList<SceneObject> Build(int position);
 }
 
+/// <summary>A callback or routine segment that ended by an exception, as the failure isolation caught it.</summary>
+public readonly record struct IsolatedFault(Component Component, string Callback, Exception Exception)
+{
+    /// <summary>Ended by touching a removed object: normal play, not a fault of the code or the content.</summary>
+    public bool RemovedObject => Exception is MissingObjectException { Removed: true };
+
+    public override string ToString() =>
+        $"{Component.GetType().Name} on {Component.Owner?.Path}: {Callback} ended by {Exception.GetType().Name}: {Exception.Message}";
+}
+
 /// <summary>
 /// The engine: owns every object and component and runs the frame (input, fixed steps with physics and
 /// contacts, per-frame callbacks, routines, drawing, end-of-frame teardown and scene loads).
@@ -236,10 +246,18 @@ public sealed class World
         catch (Exception e) { Report(c, what, e); }
     }
 
+    /// <summary>
+    /// Every fault the failure isolation catches, after it is logged. Play only logs and goes on; tests listen
+    /// here so that a callback ended by an exception fails them.
+    /// </summary>
+    public event Action<IsolatedFault>? Faulted;
+
     void Report(Component c, string what, Exception e)
     {
         while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
-        Log.Debug($"{c.GetType().Name} on {c.Owner?.Path}: {what} ended by {e.GetType().Name}: {e.Message}");
+        var fault = new IsolatedFault(c, what, e);
+        Log.Debug(fault.ToString());
+        Faulted?.Invoke(fault);
     }
 
     // ---- objects coming into being ----

@@ -266,9 +266,6 @@ public abstract class EnemyController : Component, IContentCheck
         World.Remove(Owner);
     }
 
-    static T Need<T>(T? value, string what) where T : class =>
-        value ?? throw new MissingObjectException($"missing {what}");
-
     public virtual void CheckContent(List<string> faults)
     {
         var t = Traits;

@@ -21,8 +21,8 @@ public sealed class MenuButtons : Component
     public void SelectCharacters([ScenePosition] int level)
     {
         level1 = level;
-        Need.Object(fadeobj, nameof(fadeobj)).SetActive(true);
-        Need.Part(anim, nameof(anim)).Play(FadeState);
+        Need(fadeobj, nameof(fadeobj)).SetActive(true);
+        Need(anim, nameof(anim)).Play(FadeState);
         CallLater(nameof(SelectCharactersscene), FadeSeconds);
     }
 

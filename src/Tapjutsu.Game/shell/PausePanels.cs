@@ -33,7 +33,7 @@ public abstract class PausePanel : Component
     public abstract void Menu();
 
     // A missing panel ends the press before the pause state changes.
-    SceneObject Panel() => Stage.Need.Object(MenuUI, nameof(MenuUI));
+    SceneObject Panel() => Need(MenuUI, nameof(MenuUI));
 }
 
 /// <summary>The pause panel of ordinary stages: its menu button loads the menu scene directly.</summary>

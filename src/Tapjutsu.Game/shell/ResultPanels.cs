@@ -95,7 +95,7 @@ public abstract class ResultPanel : Component
 
     /// <summary>A missing label ends the start here; bests stored before it stay stored.</summary>
     protected static void Show(TextLabel? label, int value, string field) =>
-        Need.Part(label, field).text = value.ToString(CultureInfo.InvariantCulture);
+        Need(label, field).text = value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A best moves (and is stored) only when strictly beaten: a tie writes nothing.</summary>
     protected void KeepBest(ref int best, int score, string key)
@@ -180,7 +180,7 @@ public sealed class Rank : Component, IContentCheck
                 Log.Error($"{this}: no {nameof(RankingLimit)}[{j}] for badge {j}; the badge so far stays");
                 return;
             }
-            if (inimigosmortos >= RankingLimit[j]) Need.Part(ranktext, nameof(ranktext)).sprite = Ranking[j];
+            if (inimigosmortos >= RankingLimit[j]) Need(ranktext, nameof(ranktext)).sprite = Ranking[j];
         }
     }
 
@@ -221,7 +221,7 @@ public sealed class GameOverSpawn : Component, IContentCheck
             model.Layer = HiddenLayer;
         }
         if (!SelectRoster.TryAt(this, animchar, selecionado, nameof(animchar), out var chosen)) yield break;
-        var shown = Need.Object(chosen, $"{nameof(animchar)}[{selecionado}]");
+        var shown = Need(chosen, $"{nameof(animchar)}[{selecionado}]");
         shown.SetActive(true);
         foreach (var part in shown.Children.ToArray())
         {
@@ -229,10 +229,10 @@ public sealed class GameOverSpawn : Component, IContentCheck
             yield return Wait.For(StepDelay);
             part.Layer = DisplayLayer;
         }
-        var display = Need.Part(cam, nameof(cam));
+        var display = Need(cam, nameof(cam));
         display.Owner.SetActive(true);
         display.targetTexture = activeTexture;
-        Need.Object(tex, nameof(tex)).SetActive(true);
+        Need(tex, nameof(tex)).SetActive(true);
     }
 
     public void CheckContent(List<string> faults) => SelectRoster.CheckList(faults, animchar, nameof(animchar));

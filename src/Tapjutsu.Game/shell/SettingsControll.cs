@@ -32,9 +32,9 @@ public sealed class SettingsControll : Component
     {
         // Clamped before it indexes the names: content or a button may have left it anywhere.
         grafficslevel = Math.Clamp(grafficslevel, 0, Math.Max(0, qualitynames.Length - 1));
-        if (qualitynames.Length > 0) Need.Part(Qualitytext, nameof(Qualitytext)).text = qualitynames[grafficslevel];
+        if (qualitynames.Length > 0) Need(Qualitytext, nameof(Qualitytext)).text = qualitynames[grafficslevel];
         grafficslevel = Math.Clamp(grafficslevel, 0, Highest);
-        Need.Object(ArrowUI, nameof(ArrowUI)).SetActive(arrows);
+        Need(ArrowUI, nameof(ArrowUI)).SetActive(arrows);
     }
 
     public void GrafficsIncreaseButton()
@@ -52,7 +52,7 @@ public sealed class SettingsControll : Component
     public void Arrows()
     {
         arrows = !arrows;
-        Need.Part(arrortext, nameof(arrortext)).text = arrows ? On : Off;
+        Need(arrortext, nameof(arrortext)).text = arrows ? On : Off;
     }
 
     void Apply() => World.Quality.Level = grafficslevel;

@@ -31,11 +31,11 @@ public sealed class ApperLogo : Component
 
     IEnumerator<Wait> Reveal()
     {
-        Need.Object(logo, nameof(logo)).SetActive(false);
-        var at = Need.Object(target, nameof(target));
-        World.Spawn(Need.Template(effect, nameof(effect)), at.Position, at.Rotation);
+        Need(logo, nameof(logo)).SetActive(false);
+        var at = Need(target, nameof(target));
+        World.Spawn(Need(effect, nameof(effect)), at.Position, at.Rotation);
         yield return Wait.For(tim);
-        Need.Object(logo, nameof(logo)).SetActive(true);
+        Need(logo, nameof(logo)).SetActive(true);
     }
 }
 

@@ -16,7 +16,7 @@ public abstract class TextureMover : Component
     /// <summary>Scaled seconds since launch.</summary>
     protected float Clock => (float)Time.Clock;
 
-    protected void SetOffset(Vector2 offset) => Need.Part(animMaterial, nameof(animMaterial)).SetTextureOffset(Property, offset);
+    protected void SetOffset(Vector2 offset) => Need(animMaterial, nameof(animMaterial)).SetTextureOffset(Property, offset);
 
     /// <summary>The offset of a texture that has scrolled since launch: a function of the clock, not a sum of steps.</summary>
     protected void ScrollByClock() => SetOffset(new Vector2(speedX, speedY) * Clock);
@@ -73,7 +73,7 @@ public sealed class AnimateTexture2 : TextureMover
     public float timfunc;
     public float cooldown;
 
-    protected override void Start() => animMaterial = Need.Part(GetComponent<Look>(), "own look");
+    protected override void Start() => animMaterial = Need(GetComponent<Look>(), "own look");
 
     protected override void Frame()
     {

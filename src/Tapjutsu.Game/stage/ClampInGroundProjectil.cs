@@ -15,7 +15,7 @@ public sealed class ClampInGroundProjectil : Component
     protected override void ContactBegin(Collider other)
     {
         if (other.Object.Name != groundName) return;
-        Need.Part(GetComponent<RigidBody>(), "rigid body").velocity = Vector3.Zero;
+        Need(GetComponent<RigidBody>(), "rigid body").velocity = Vector3.Zero;
         if (destroy) World.Remove(Owner, RemovalDelay);
     }
 }

@@ -33,5 +33,5 @@ public sealed class DESTROYobjectsTimeeffect : TimedRemoval
     public ObjectTemplate? effect;
 
     protected override void BeforeRemoval() =>
-        World.Spawn(Need.Template(effect, nameof(effect)), Owner.Position, Owner.Rotation);
+        World.Spawn(Need(effect, nameof(effect)), Owner.Position, Owner.Rotation);
 }

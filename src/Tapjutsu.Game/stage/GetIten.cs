@@ -11,6 +11,6 @@ public sealed class GetIten : Component
     protected override void ContactBegin(Collider other)
     {
         if (other.Object.Tag != Tags.Player) return;
-        World.Spawn(Need.Template(inteneffect, nameof(inteneffect)), Owner.Position, Owner.Rotation);
+        World.Spawn(Need(inteneffect, nameof(inteneffect)), Owner.Position, Owner.Rotation);
     }
 }

@@ -15,7 +15,7 @@ public sealed class LoopAudioTimeControl : Component
     {
         if (time == 0)
         {
-            Need.Part(audio1, nameof(audio1)).Play();
+            Need(audio1, nameof(audio1)).Play();
             time = timeM;
         }
         Timers.CountDown(ref time, Time.Delta);

@@ -12,7 +12,7 @@ public sealed class RandomStage : Component, IContentCheck
     {
         if (Stages is not { Length: > 0 }) return;
         int chosen = World.Random.Index(Stages.Length);
-        Need.Object(Stages[chosen], $"{nameof(Stages)}[{chosen}]").SetActive(true);
+        Need(Stages[chosen], $"{nameof(Stages)}[{chosen}]").SetActive(true);
     }
 
     public void CheckContent(List<string> faults)

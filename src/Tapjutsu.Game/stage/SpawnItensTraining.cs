@@ -48,9 +48,9 @@ public sealed class SpawnItensTraining : Component, IContentCheck
 
     SceneObject LayOut(int mark)
     {
-        var at = Need.Object(targets[mark], $"{nameof(targets)}[{mark}]");
-        World.Spawn(Need.Template(effects, nameof(effects)), at.Position, at.Rotation);
-        return World.Spawn(Need.Template(Item, nameof(Item)), at.Position, at.Rotation);
+        var at = Need(targets[mark], $"{nameof(targets)}[{mark}]");
+        World.Spawn(Need(effects, nameof(effects)), at.Position, at.Rotation);
+        return World.Spawn(Need(Item, nameof(Item)), at.Position, at.Rotation);
     }
 
     void Record(int mark, SceneObject pickup)

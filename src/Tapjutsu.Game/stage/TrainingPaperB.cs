@@ -13,6 +13,6 @@ public sealed class TrainingPaperB : Component
     protected override void Start()
     {
         level = World.ScenePosition;
-        if (level == UntaggedIn) Need.Object(hit, nameof(hit)).Tag = Tags.Untagged;
+        if (level == UntaggedIn) Need(hit, nameof(hit)).Tag = Tags.Untagged;
     }
 }

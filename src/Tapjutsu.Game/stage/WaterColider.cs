@@ -35,7 +35,7 @@ public sealed class WaterColider : Component
 
     void Probe()
     {
-        var origin = Need.Object(targetray, nameof(targetray));
+        var origin = Need(targetray, nameof(targetray));
         var from = origin.Position;
         var along = origin.Forward;
         Log.Ray(from, along, raysize, Blue);
@@ -51,8 +51,8 @@ public sealed class WaterColider : Component
 
     void Leave(ObjectTemplate? effect, string field, float next)
     {
-        var at = Need.Object(target, nameof(target));
-        World.Spawn(Need.Template(effect, field), at.Position, at.Rotation);
+        var at = Need(target, nameof(target));
+        World.Spawn(Need(effect, field), at.Position, at.Rotation);
         spawn = next;
     }
 }

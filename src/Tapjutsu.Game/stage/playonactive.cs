@@ -10,5 +10,5 @@ public sealed class playonactive : Component
 {
     public AudioSource? sound;
 
-    public void play() => Need.Part(sound, nameof(sound)).Play();
+    public void play() => Need(sound, nameof(sound)).Play();
 }

@@ -89,19 +89,27 @@ public class FrameTests
     public void An_exception_ends_only_that_callback_and_is_logged()
     {
         var world = new World();
+        var faults = new List<IsolatedFault>();
+        world.Faulted += faults.Add;
         var after = new Recorder();
         world.Add("bad", new Thrower());
         world.Add("good", after);
         world.Run(3);
         Assert.Equal(3, after.Count("frame"));
         Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Debug && l.Message.Contains("Thrower") && l.Message.Contains("boom"));
+        Assert.Equal(3, faults.Count);
+        Assert.All(faults, f => Assert.Equal(("frame", "boom", false), (f.Callback, f.Exception.Message, f.RemovedObject)));
+        Assert.IsType<Thrower>(faults[0].Component);
     }
 
     [Fact]
     public void Reading_a_removed_object_ends_the_callback_at_that_point_keeping_earlier_effects()
     {
         var world = new World();
+        var faults = new List<IsolatedFault>();
+        world.Faulted += faults.Add;
         var gone = world.Add("gone");
+        gone.LocalPosition = new Vector3(3, 0, 3);
         world.Remove(gone);
         int before = 0, after = 0;
         world.Add("probe", new Recorder
@@ -109,14 +117,15 @@ public class FrameTests
             OnFrame = r =>
             {
                 before++;
-                _ = gone.Position;
-                gone.Position = Vector3.One;
+                _ = gone.Position; // not the last value: a removed object reads as missing
                 after++;
             },
         });
         world.Run(2);
         Assert.Equal(2, before);
         Assert.Equal(0, after);
+        Assert.Equal(2, faults.Count);
+        Assert.All(faults, f => Assert.True(f.RemovedObject));
     }
 
     sealed class Thrower : Component

@@ -95,6 +95,64 @@ public class ObjectTests
         Assert.Throws<MissingObjectException>(() => o.Position = Vector3.One);
     }
 
+    // Every way game code reads or writes a pose; each must read a removed object as missing, not as its last pose.
+    public static TheoryData<string, Action<SceneObject>> PoseTouches => new()
+    {
+        { "Position", o => _ = o.Position },
+        { "Rotation", o => _ = o.Rotation },
+        { "LocalPosition", o => _ = o.LocalPosition },
+        { "LocalRotation", o => _ = o.LocalRotation },
+        { "LocalScale", o => _ = o.LocalScale },
+        { "LocalEulerAngles", o => _ = o.LocalEulerAngles },
+        { "EulerAngles", o => _ = o.EulerAngles },
+        { "WorldScale", o => _ = o.WorldScale },
+        { "Forward", o => _ = o.Forward },
+        { "WorldPose", o => o.WorldPose(out _, out _, out _) },
+        { "LocalToWorld", o => _ = o.LocalToWorld(Vector3.One) },
+        { "set LocalPosition", o => o.LocalPosition = Vector3.One },
+        { "set LocalRotation", o => o.LocalRotation = Quaternion.Identity },
+        { "Translate", o => o.Translate(Vector3.One) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PoseTouches))]
+    public void A_removed_object_and_its_children_read_as_missing_from_removal_on(string touch, Action<SceneObject> read)
+    {
+        var world = new World();
+        var o = world.Add("enemy");
+        o.LocalPosition = new Vector3(4, 0, 4);
+        var child = o.AddChild(new SceneObject("target") { LocalPosition = Vector3.UnitZ });
+        read(o); // alive: reads fine
+        world.Remove(o);
+        foreach (var gone in new[] { o, child })
+        {
+            var e = Assert.Throws<MissingObjectException>(() => read(gone));
+            Assert.True(e.Removed, touch);
+        }
+        world.Step(TestKit.Frame60); // torn down: still missing
+        Assert.True(Assert.Throws<MissingObjectException>(() => read(o)).Removed);
+    }
+
+    [Fact]
+    public void Need_passes_what_is_there_and_alive_and_tells_a_removed_reference_from_an_unset_one()
+    {
+        var world = new World();
+        var live = world.Add("live", new Recorder());
+        var gone = world.Add("gone", new Recorder());
+        var goneRecorder = gone.GetComponent<Recorder>();
+        var template = new ObjectTemplate("t/x", new SceneObject("x"));
+        world.Remove(gone);
+
+        Assert.Same(live, Component.Need(live, "live"));
+        Assert.Same(live.GetComponent<Recorder>(), Component.Need(live.GetComponent<Recorder>(), "recorder"));
+        Assert.Same(template, Component.Need(template, "template"));
+        Assert.False(Assert.Throws<MissingObjectException>(() => Component.Need(template.Root, "template root")).Removed);
+        var unset = Assert.Throws<MissingObjectException>(() => Component.Need<SceneObject>(null, "target"));
+        Assert.Equal(("target is missing", false), (unset.Message, unset.Removed));
+        Assert.True(Assert.Throws<MissingObjectException>(() => Component.Need(gone, "target")).Removed);
+        Assert.True(Assert.Throws<MissingObjectException>(() => Component.Need(goneRecorder, "recorder")).Removed);
+    }
+
     [Fact]
     public void Timed_removal_waits_scaled_seconds()
     {

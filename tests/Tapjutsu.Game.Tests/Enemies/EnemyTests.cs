@@ -12,6 +12,7 @@ namespace Tapjutsu.Game.Tests.Enemies;
 sealed class EnemyStage
 {
     public readonly World World = new(seed: 3);
+    public readonly StrictFaults Faults;
     public readonly EnemyController Enemy;
     public readonly SceneObject EnemyObject;
     public readonly SceneObject Hero;
@@ -19,6 +20,7 @@ sealed class EnemyStage
 
     public EnemyStage(EnemyController enemy, Vector3? heroAt = null)
     {
+        Faults = new StrictFaults(World);
         var counter = new SceneObject("Contadordeinimigosmortos");
         Counter = (Contadordeinimigosmortos)counter.AddComponent(new Contadordeinimigosmortos());
         World.Add(counter);
@@ -278,10 +280,13 @@ public class EnemyLifeTests
     {
         var s = new EnemyStage(new InimigoMovementVelmora());
         s.World.Remove(s.Counter.Owner);
+        s.Faults.Allow(f => f.Exception is MissingObjectException);
         s.Touch("Shot", "PlayerAttack");
         s.Step(10);
         Assert.True(s.EnemyObject.IsAlive);
         Assert.Equal(0, s.Enemy.vida);
+        var fault = Assert.Single(s.Faults.Allowed);
+        Assert.Contains("Contadordeinimigosmortos", fault.Exception.Message);
     }
 }
 

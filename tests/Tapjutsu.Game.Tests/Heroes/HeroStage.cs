@@ -20,6 +20,7 @@ sealed class HeroStage
     public const float Frame = 1f / 60f;
 
     public readonly World World = new();
+    public readonly StrictFaults Faults;
     public readonly HeroController Hero;
     public readonly SceneObject HeroObject;
     public readonly Camera Camera;
@@ -32,6 +33,7 @@ sealed class HeroStage
 
     public HeroStage(HeroController hero, Action<HeroController>? tune = null)
     {
+        Faults = new StrictFaults(World);
         var ground = new SceneObject("Ground") { Tag = "Ground", Layer = GroundLayer, LocalPosition = new Vector3(0, -0.5f, 0) };
         ground.AddComponent(new BoxCollider { size = new Vector3(200, 1, 200) });
         World.Add(ground);
@@ -63,7 +65,12 @@ sealed class HeroStage
         for (int k = 0; k < 3; k++)
             rays[k] = HeroObject.AddChild(new SceneObject("ray" + k) { LocalPosition = new Vector3((k - 1) * 0.3f, 1f, 0.3f) });
         var detector = HeroObject.AddChild(new SceneObject("dectectordesolo") { LocalPosition = new Vector3(0, 0.5f, 0), LocalRotation = MathX.FromEuler(90, 0, 0) });
-        detector.AddComponent(new WaterColider { targetray = detector, target = detector, raysize = 1, myLayerMask = 1 << GroundLayer });
+        detector.AddComponent(new WaterColider
+        {
+            targetray = detector, target = detector, raysize = 1, myLayerMask = 1 << GroundLayer,
+            watereffect = Marker("Untagged", "Water"), grasseffect = Marker("Untagged", "Grass"),
+            groundeffect = Marker("Untagged", "Ground"), groundearthffect = Marker("Untagged", "Earth"),
+        });
         var hands = new SceneObject?[] { null, HeroObject.AddChild(new SceneObject("ZorvaneH1")), HeroObject.AddChild(new SceneObject("ZorvaneH2")) };
 
         hero.speed = 5;

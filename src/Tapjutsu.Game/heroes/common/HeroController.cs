@@ -121,9 +121,6 @@ public abstract partial class HeroController : Component, IContentCheck
     TextLabel Label(string name) =>
         Need(World.Find(name), name).GetComponent<TextLabel>() ?? throw new MissingObjectException($"'{name}' has no text label");
 
-    protected static T Need<T>(T? value, string what) where T : class =>
-        value ?? throw new MissingObjectException($"missing {what}");
-
     // ---- schedule ----
 
     protected override void FixedStep()

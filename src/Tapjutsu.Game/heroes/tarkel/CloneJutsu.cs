@@ -10,7 +10,7 @@ public abstract class CloneFigure : Component
     public ClipPlayer? anim;
     public string animname = "";
 
-    protected ClipPlayer Anim => Need.Part(anim, nameof(anim));
+    protected ClipPlayer Anim => Need(anim, nameof(anim));
 }
 
 /// <summary>Plays the clip once at start.</summary>

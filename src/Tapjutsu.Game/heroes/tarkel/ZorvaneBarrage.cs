@@ -46,9 +46,9 @@ public sealed class ZorvaneBarrage : Component
         a = false;
         Figures(StrikeClip, 3f);
         // Without a launch component on the carrier it flies on and no end follows.
-        var launcher = Need.Object(force, nameof(force)).GetComponent<ProjectilVelocity>();
+        var launcher = Need(force, nameof(force)).GetComponent<ProjectilVelocity>();
         if (launcher is null) return;
-        Need.Part(launcher.GetComponent<RigidBody>(), "carrier rigid body").velocity = Vector3.Zero;
+        Need(launcher.GetComponent<RigidBody>(), "carrier rigid body").velocity = Vector3.Zero;
         StartRoutine(End());
     }
 
@@ -58,7 +58,7 @@ public sealed class ZorvaneBarrage : Component
         // A second end finds the figures already gone; removing them again does nothing.
         World.Remove(Figure(0));
         World.Remove(Figure(1));
-        World.Spawn(Need.Template(effect, nameof(effect)), Owner.Position, Owner.Rotation);
+        World.Spawn(Need(effect, nameof(effect)), Owner.Position, Owner.Rotation);
         yield return Wait.For(1f);
         World.Remove(force);
     }

@@ -35,11 +35,11 @@ public sealed class airzorvane : Component
     /// <summary>The sphere's visible object, hidden at the burst.</summary>
     public SceneObject? zorvaobj;
 
-    RigidBody Body => Need.Part(GetComponent<RigidBody>(), "rigid body");
+    RigidBody Body => Need(GetComponent<RigidBody>(), "rigid body");
 
     protected override void Start()
     {
-        Need.Part(anim, nameof(anim)).Play(animname);
+        Need(anim, nameof(anim)).Play(animname);
         Body.velocity = Owner.Forward * LaunchSpeed;
     }
 
@@ -54,9 +54,9 @@ public sealed class airzorvane : Component
         if (other.Object.Name != LandingMark) return;
         Log.Debug("ZORVA");
         Body.velocity = Vector3.Zero;
-        var burst = Need.Template(zorva, nameof(zorva));
-        World.Spawn(burst, Need.Object(target, nameof(target)).Position, burst.Root.LocalRotation);
-        Need.Object(zorvaobj, nameof(zorvaobj)).SetActive(false);
+        var burst = Need(zorva, nameof(zorva));
+        World.Spawn(burst, Need(target, nameof(target)).Position, burst.Root.LocalRotation);
+        Need(zorvaobj, nameof(zorvaobj)).SetActive(false);
     }
 
     /// <summary>Bound by an animation event; does nothing.</summary>
