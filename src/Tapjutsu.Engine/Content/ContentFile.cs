@@ -69,7 +69,7 @@ internal sealed partial class ContentFile
             if (parser.OpenFlowLine > 0)
                 faults.Add(relativePath, parser.OpenFlowLine, "", "YAML syntax: the parser failed inside the [ ] or { } opened on this line: is it closed?");
             else
-                faults.Add(relativePath, parser.Line, "", $"YAML syntax: the parser failed after this line ({e.Message})");
+                faults.Add(relativePath, parser.Line, "", "YAML syntax: unreadable after this line (a [ or { left open?)");
         }
         return new ContentFile(relativePath, null);
     }

@@ -22,7 +22,7 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
         {
             case int or long or float or double:
                 double v = Convert.ToDouble(value, CultureInfo.InvariantCulture);
-                return v >= Min && v <= Max ? null : $"{Text(v)} is outside {Allowed}";
+                return v >= Min && v <= Max ? null : $"{Convert.ToString(value, CultureInfo.InvariantCulture)} is outside {Allowed}";
             case Vector2 v2:
                 return Components(v2.X, v2.Y);
             case Vector3 v3:
@@ -39,7 +39,7 @@ public sealed class ContentRangeAttribute(double min, double max) : Attribute
     string Allowed => $"{Text(Min)}..{Text(Max)}";
 
     string? Components(params float[] values) =>
-        values.All(c => c >= Min && c <= Max) ? null : $"[{string.Join(", ", values.Select(c => Text(c)))}] has a component outside {Allowed}";
+        values.All(c => c >= Min && c <= Max) ? null : $"[{string.Join(", ", values.Select(c => c.ToString(CultureInfo.InvariantCulture)))}] has a component outside {Allowed}";
 
     static string Text(double v) => v.ToString(CultureInfo.InvariantCulture);
 }
