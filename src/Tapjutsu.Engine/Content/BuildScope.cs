@@ -19,6 +19,9 @@ internal sealed class BuildScope(ContentLibrary library, ContentFile file, Fault
     public Faults Faults { get; } = faults;
     public List<SceneObject> Roots { get; } = new();
 
+    /// <summary>Objects this file holds through template copies, bounded so instances cannot multiply without end.</summary>
+    public int CopiedObjects { get; set; }
+
     public void Fault(YamlNode node, string path, string message) => Faults.Add(File.RelativePath, Yaml.Line(node), path, message);
 
     /// <summary>Asks for the object at <paramref name="target"/> (or its component of type <paramref name="wanted"/>).</summary>

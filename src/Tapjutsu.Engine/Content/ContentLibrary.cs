@@ -19,9 +19,11 @@ public sealed class ContentLibrary : ISceneSource
 
     sealed record SceneEntry(string Name, ContentFile File);
 
-    sealed record BuiltTemplate(SceneObject Root, IReadOnlyList<ContentError> Errors);
+    sealed record BuiltTemplate(SceneObject Root, IReadOnlyList<ContentError> Errors, int Objects);
 
     readonly string _root;
+    /// <summary>The root with its links resolved: every file read must lie inside it.</summary>
+    readonly string _realRoot;
     readonly List<SceneEntry> _scenes = new();
     readonly Dictionary<string, ContentFile> _templateFiles = new(StringComparer.Ordinal);
     readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
@@ -32,6 +34,7 @@ public sealed class ContentLibrary : ISceneSource
     ContentLibrary(string root, TypeCatalog types)
     {
         _root = root;
+        _realRoot = ContentPaths.RealFolder(root);
         Types = types;
     }
 
@@ -104,7 +107,7 @@ public sealed class ContentLibrary : ISceneSource
 
     void ReadSceneList(Faults faults)
     {
-        var file = ContentFile.Read(_root, SceneListFile, faults);
+        var file = ContentFile.Read(_realRoot, SceneListFile, faults);
         if (file.Root is null) return;
         var scope = new BuildScope(this, file, faults, objectReferences: false);
         if (OnlyList(scope, file.Root, "scenes") is not { } list) return;
@@ -143,12 +146,12 @@ public sealed class ContentLibrary : ISceneSource
         for (int i = 0; i < list.Children.Count; i++) _scenes.Add(byPosition[i]);
     }
 
-    /// <summary>A file named inside another: a missing one is reported where it is named.</summary>
+    /// <summary>A file named inside another: one that is missing or may not be read is reported where it is named.</summary>
     ContentFile ReadReferenced(BuildScope s, YamlNode node, string relativePath)
     {
         relativePath = relativePath.Replace('\\', '/');
-        if (File.Exists(Path.Combine(_root, relativePath))) return ContentFile.Read(_root, relativePath, s.Faults);
-        s.Fault(node, "", $"file '{relativePath}' not found");
+        if (ContentPaths.Check(_realRoot, relativePath, out var why) is not null) return ContentFile.Read(_realRoot, relativePath, s.Faults);
+        s.Fault(node, "", $"file '{relativePath}' {why}");
         return ContentFile.Missing(relativePath);
     }
 
@@ -206,19 +209,19 @@ public sealed class ContentLibrary : ISceneSource
 
     void ReadTemplateFiles(Faults faults)
     {
-        string folder = Path.Combine(_root, TemplatesFolder);
-        foreach (var (name, relative) in YamlFilesUnder(folder))
-            _templateFiles[name] = ContentFile.Read(_root, $"{TemplatesFolder}/{relative}", faults);
+        foreach (var (name, relative) in YamlFilesUnder(TemplatesFolder, faults))
+            _templateFiles[name] = ContentFile.Read(_realRoot, $"{TemplatesFolder}/{relative}", faults);
     }
 
-    /// <summary>Content names ("enemies/Velmora") and paths relative to <paramref name="folder"/> of its YAML files.</summary>
-    static IEnumerable<(string Name, string Relative)> YamlFilesUnder(string folder)
+    /// <summary>
+    /// Content names ("enemies/Velmora") and paths relative to <paramref name="folder"/> of its YAML files. A linked
+    /// folder inside it is a fault: it is not followed.
+    /// </summary>
+    IEnumerable<(string Name, string Relative)> YamlFilesUnder(string folder, Faults faults)
     {
-        if (!Directory.Exists(folder)) return [];
-        return Directory.EnumerateFiles(folder, "*.yaml", SearchOption.AllDirectories)
-            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
-            .Order(StringComparer.Ordinal)
-            .Select(r => (r[..^".yaml".Length], r));
+        var (files, linked) = ContentPaths.YamlFilesUnder(Path.Combine(_realRoot, folder));
+        foreach (var l in linked) faults.Add($"{folder}/{l}", 0, "", "a linked folder is not followed: content folders are real folders");
+        return files.Select(r => (r[..^".yaml".Length], r));
     }
 
     BuiltTemplate BuildTemplate(string name)
@@ -241,7 +244,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             _building.RemoveAt(_building.Count - 1);
         }
-        var built = new BuiltTemplate(root, faults.List.ToArray());
+        var built = new BuiltTemplate(root, faults.List.ToArray(), root.SelfAndDescendants().Count());
         _built[name] = built;
         return built;
     }
@@ -267,8 +270,20 @@ public sealed class ContentLibrary : ISceneSource
             s.Fault(nameNode, path, $"template cycle: {string.Join(" -> ", _building.SkipWhile(n => n != name))} -> {name}");
             return null;
         }
+        // Instances inside instances recurse here, and each copy holds all the copies inside it.
+        if (_building.Count >= ContentLimits.MaxTemplateNesting)
+        {
+            s.Fault(nameNode, path, $"templates nest deeper than {ContentLimits.MaxTemplateNesting} levels: {string.Join(" -> ", _building)} -> {name}");
+            return null;
+        }
         var built = BuildTemplate(name);
         s.Faults.AddRange(built.Errors);
+        if (s.CopiedObjects + built.Objects > ContentLimits.MaxCopiedObjects)
+        {
+            s.Fault(nameNode, path, $"template '{name}' ({built.Objects} objects) takes the file's copies past {ContentLimits.MaxCopiedObjects} objects");
+            return null;
+        }
+        s.CopiedObjects += built.Objects;
         return ObjectCopier.Copy(built.Root);
     }
 
@@ -292,9 +307,9 @@ public sealed class ContentLibrary : ISceneSource
     {
         // Every asset exists before any is bound, so assets may name each other in any order.
         var toBind = new List<(BuildScope Scope, YamlMappingNode Map, object Asset, string Name)>();
-        foreach (var (_, relative) in YamlFilesUnder(Path.Combine(_root, AssetsFolder)))
+        foreach (var (_, relative) in YamlFilesUnder(AssetsFolder, faults))
         {
-            var file = ContentFile.Read(_root, $"{AssetsFolder}/{relative}", faults);
+            var file = ContentFile.Read(_realRoot, $"{AssetsFolder}/{relative}", faults);
             if (file.Root is null) continue;
             var scope = new BuildScope(this, file, faults, objectReferences: false);
             if (OnlyList(scope, file.Root, "assets") is not { } list) continue;

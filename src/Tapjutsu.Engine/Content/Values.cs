@@ -38,6 +38,11 @@ internal static class Values
     {
         void Assign(object? v)
         {
+            if (slot.Range?.Fault(v) is { } outside)
+            {
+                s.Fault(node, path, $"{what}: {outside}");
+                return;
+            }
             try { slot.Set(target, v); }
             catch (Exception e) when (e is TargetInvocationException or ArgumentException)
             {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
 
 namespace Tapjutsu.Engine.Physics;
@@ -60,8 +61,9 @@ public abstract class Collider : Component
 
 public sealed class BoxCollider : Collider
 {
-    public Vector3 size = Vector3.One;
+    [ContentRange(0, 1000)] public Vector3 size = Vector3.One;
 
+    [ContentRange(0, 1000)]
     public Vector3 Size
     {
         get => size;
@@ -77,7 +79,7 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    [ContentRange(0, 1000)] public float radius = 0.5f;
 
     internal override CollisionProxy CreateProxy(CollisionSpace space, Vector3 centre, Quaternion rotation, Vector3 worldScale) =>
         space.AddSphere(Scaled(worldScale), centre, rotation, isTrigger, Owner.Layer, this);
@@ -90,8 +92,8 @@ public sealed class SphereCollider : Collider
 /// <summary>A capsule standing along the object's local y axis; height includes the caps.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float radius = 0.5f;
-    public float height = 2f;
+    [ContentRange(0, 1000)] public float radius = 0.5f;
+    [ContentRange(0, 1000)] public float height = 2f;
 
     internal override CollisionProxy CreateProxy(CollisionSpace space, Vector3 centre, Quaternion rotation, Vector3 worldScale)
     {

@@ -88,7 +88,7 @@ public abstract class EnemyController : Component, IContentCheck
     public Vector3 PlayerPosition;
     public Vector3 MyPosition;
     public float distancia;
-    public float speed;
+    [ContentRange(0, 100)] public float speed;
     public float rotspeed;
     public int estiloDeLuta;
     public int controlrandom;

@@ -1,3 +1,4 @@
+using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Physics;
 
@@ -7,7 +8,7 @@ namespace Tapjutsu.Game.Stage;
 public abstract class Launcher : Component
 {
     /// <summary>Launch speed, units per second.</summary>
-    public float spd;
+    [ContentRange(0, 200)] public float spd;
 
     /// <summary>Sets the launch velocity from the facing of this moment; an object without a body is left alone.</summary>
     protected void Launch()

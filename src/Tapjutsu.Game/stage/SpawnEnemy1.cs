@@ -13,11 +13,11 @@ public sealed class SpawnEnemy1 : Component, IContentCheck, ISceneContentCheck
     public ObjectTemplate?[] inimigoprefab = [];
     public SceneObject[] inimigos = [];
     public SceneObject?[] target = new SceneObject?[StageSpawning.SpawnPointCount];
-    public int MaxSpawns;
+    [ContentRange(0, 100)] public int MaxSpawns;
     public int inimigosNaCena;
-    public int limiteDeMortes;
-    public float maxtime;
-    public float mintime;
+    [ContentRange(0, 100)] public int limiteDeMortes;
+    [ContentRange(0, 600)] public float maxtime;
+    [ContentRange(0, 600)] public float mintime;
     /// <summary>1 while a top-up runs.</summary>
     public int spanwend;
     /// <summary>Only its height is used.</summary>

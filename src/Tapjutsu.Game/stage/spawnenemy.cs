@@ -17,19 +17,19 @@ public sealed class spawnenemy : Component, IContentCheck, ISceneContentCheck
     public SceneObject?[] spawnPoints = new SceneObject?[StageSpawning.SpawnPointCount];
     public ObjectTemplate?[] enemyPrefabs = [];
     /// <summary>A wave spawns this many minus <see cref="aai"/>, whatever the live count.</summary>
-    public int amountEnemies = 20;
+    [ContentRange(0, 100)] public int amountEnemies = 20;
     /// <summary>Every enemy of a wave takes this placement's rotation.</summary>
     public SceneObject? Mira;
     /// <summary>The enemies of the last fixed step; none before the first.</summary>
     public SceneObject[]? enemies;
-    public int aai;
+    [ContentRange(-100, 100)] public int aai;
     /// <summary>An enemy was counted since the last wave began.</summary>
     public bool Spawnbool2;
     /// <summary>Never changed here: with <see cref="maxwaves"/> it either ends the waves after the first or never.</summary>
-    public int waves;
+    [ContentRange(0, 1000)] public int waves;
     /// <summary>The last wave is all out; false while one is on its way, and before the first.</summary>
     public bool spawnfunc;
-    public int maxwaves;
+    [ContentRange(0, 1000)] public int maxwaves;
 
     bool _idle;
 

@@ -44,7 +44,7 @@ public abstract partial class HeroController : Component, IContentCheck
     public ClipPlayer? anim;
     public SceneObject? myTransform;
     public Vector3 rayHitPos;
-    public float speed;
+    [ContentRange(0, 100)] public float speed;
     public float rotspeed;
     public ObjectTemplate?[] Jutsu = [];
     public ObjectTemplate?[] Shuriken = [];

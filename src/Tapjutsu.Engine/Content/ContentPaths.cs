@@ -1,0 +1,168 @@
+using System.IO.Enumeration;
+using System.Runtime.InteropServices;
+
+namespace Tapjutsu.Engine.Content;
+
+/// <summary>
+/// Where content may be read from: regular files inside the content folder, after every link is resolved, of
+/// at most <see cref="ContentLimits.MaxFileBytes"/>. A device or a pipe is never opened (reading one would hang
+/// or run out of memory).
+/// </summary>
+internal static class ContentPaths
+{
+    const int MaxLinkHops = 40;
+
+    /// <summary>The folder with its links resolved, so files can be checked against it.</summary>
+    public static string RealFolder(string folder) => RealPath(Path.GetFullPath(folder)) ?? Path.GetFullPath(folder);
+
+    /// <summary>
+    /// The real path of <paramref name="relativePath"/> (relative to <paramref name="realRoot"/>, '/'-separated) when
+    /// it is a regular file inside the root within the size limit; otherwise null and why, to follow "file ...".
+    /// </summary>
+    public static string? Check(string realRoot, string relativePath, out string why)
+    {
+        why = "";
+        if (relativePath.Length == 0) why = "is an empty path";
+        else if (Path.IsPathRooted(relativePath) || relativePath.StartsWith('/'))
+            why = "is an absolute path: write it relative to the content folder";
+        else if (relativePath.Split('/').Contains(".."))
+            why = "leads out of the content folder ('..')";
+        if (why.Length > 0) return null;
+
+        string? real = RealPath(Path.Combine(realRoot, relativePath));
+        if (real is null)
+        {
+            why = "leads through too many links";
+            return null;
+        }
+        if (real != realRoot && !real.StartsWith(realRoot.TrimEnd('/') + "/", StringComparison.Ordinal))
+        {
+            why = $"leads out of the content folder (to {real})";
+            return null;
+        }
+        switch (Kind(real, out long size))
+        {
+            case FileKind.Missing:
+                why = "not found";
+                return null;
+            case FileKind.Folder:
+                why = "is a folder, not a file";
+                return null;
+            case FileKind.Other:
+                why = "is not a regular file (a device, pipe or socket)";
+                return null;
+        }
+        if (size > ContentLimits.MaxFileBytes)
+        {
+            why = $"is larger than {ContentLimits.MaxFileBytes / 1024} KiB ({size} bytes)";
+            return null;
+        }
+        return real;
+    }
+
+    /// <summary>
+    /// Names (relative, '/'-separated) of the YAML files under <paramref name="folder"/>, and of the linked folders
+    /// found there, which are not followed (one could loop or lead anywhere).
+    /// </summary>
+    public static (List<string> Files, List<string> LinkedFolders) YamlFilesUnder(string folder)
+    {
+        var files = new List<string>();
+        var linked = new List<string>();
+        if (!Directory.Exists(folder)) return (files, linked);
+        var entries = new FileSystemEnumerable<(string Path, bool LinkedFolder)>(folder,
+            (ref FileSystemEntry e) => (e.ToFullPath(), e.IsDirectory),
+            new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0, IgnoreInaccessible = true })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry e) =>
+                e.IsDirectory ? IsLink(e.Attributes) : e.FileName.EndsWith(".yaml", StringComparison.Ordinal),
+            ShouldRecursePredicate = (ref FileSystemEntry e) => !IsLink(e.Attributes),
+        };
+        foreach (var (path, linkedFolder) in entries)
+            (linkedFolder ? linked : files).Add(Path.GetRelativePath(folder, path).Replace('\\', '/'));
+        files.Sort(StringComparer.Ordinal);
+        linked.Sort(StringComparer.Ordinal);
+        return (files, linked);
+    }
+
+    static bool IsLink(FileAttributes a) => (a & FileAttributes.ReparsePoint) != 0;
+
+    /// <summary>The path with every link in it resolved, one part at a time; null past <see cref="MaxLinkHops"/> links.</summary>
+    static string? RealPath(string fullPath)
+    {
+        string current = Path.GetPathRoot(fullPath) ?? "/";
+        var parts = new Stack<string>(Parts(fullPath[current.Length..]).Reverse());
+        int hops = 0;
+        while (parts.TryPop(out var part))
+        {
+            if (part == ".")
+                continue;
+            if (part == "..")
+            {
+                // current is real here, so its parent is too.
+                current = Path.GetDirectoryName(current) ?? current;
+                continue;
+            }
+            string next = Path.Join(current, part);
+            string? target = new FileInfo(next).LinkTarget;
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+            if (++hops > MaxLinkHops) return null;
+            if (Path.IsPathRooted(target))
+            {
+                current = Path.GetPathRoot(target)!;
+                target = target[current.Length..];
+            }
+            foreach (var p in Parts(target).Reverse()) parts.Push(p);
+        }
+        return current;
+    }
+
+    static string[] Parts(string path) => path.Split(['/', Path.DirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
+
+    enum FileKind { Missing, Regular, Folder, Other }
+
+    static FileKind Kind(string path, out long size)
+    {
+        size = 0;
+        if (Directory.Exists(path)) return FileKind.Folder;
+        var info = new FileInfo(path);
+        if (!info.Exists) return FileKind.Missing;
+        size = info.Length;
+        if (OperatingSystem.IsWindows()) return FileKind.Regular;
+        try
+        {
+            // The runtime's own stat: the file-type bits are not in FileAttributes on Unix.
+            if (NativeStat(path, out var status) != 0) return FileKind.Missing;
+            return (status.Mode & TypeMask) == RegularType ? FileKind.Regular : FileKind.Other;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without it, a file that reports no size is not opened: devices and pipes report 0.
+            return size > 0 ? FileKind.Regular : FileKind.Other;
+        }
+    }
+
+    const int TypeMask = 0xF000;
+    const int RegularType = 0x8000;
+
+    /// <summary>The head of the runtime's file status; the padding leaves room for the rest, which is not read.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    struct FileStatus
+    {
+        public int Flags;
+        public int Mode;
+        public Padding Rest;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(32)]
+    struct Padding
+    {
+        long _element;
+    }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
+    static extern int NativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus status);
+}
