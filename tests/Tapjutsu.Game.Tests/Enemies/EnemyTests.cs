@@ -17,7 +17,8 @@ sealed class EnemyStage
     public readonly SceneObject Hero;
     public readonly Contadordeinimigosmortos Counter;
 
-    public EnemyStage(EnemyController enemy, Vector3? heroAt = null)
+    /// <param name="rig">Adds to the enemy's object before it enters the world (a boss's second figure).</param>
+    public EnemyStage(EnemyController enemy, Vector3? heroAt = null, Action<SceneObject>? rig = null)
     {
         var counter = new SceneObject("Contadordeinimigosmortos");
         Counter = (Contadordeinimigosmortos)counter.AddComponent(new Contadordeinimigosmortos());
@@ -41,13 +42,14 @@ sealed class EnemyStage
         enemy.estiloDeLuta = 1;
         enemy.JutsuCoolDown = 1;
         enemy.rodaraocolidirCooldown = 1;
+        rig?.Invoke(EnemyObject);
         EnemyObject.AddComponent(enemy);
         Enemy = enemy;
         World.Add(EnemyObject);
         Step();
     }
 
-    static ObjectTemplate Marker(string name) => new("t/" + name, new SceneObject(name));
+    public static ObjectTemplate Marker(string name) => new("t/" + name, new SceneObject(name));
 
     public void Step(int frames = 1, float dt = 1f / 50f)
     {
@@ -292,6 +294,8 @@ public class EnemyContentCheckTests
         { new InimigoMovementVelmora { Jutsu = new ObjectTemplate?[3] }, "effectitem" },
         { new InimigoMovement { Jutsu = new ObjectTemplate?[4] }, "item must hold" },
         { new InimigoMovementOstmere(), "Jutsu needs entries up to index 3" },
+        { new UndeclaredBoss(), "starts Jutsu3, which UndeclaredBoss does not declare" },
+        { new TestBoss(), "second figure" },
     };
 
     [Theory]
