@@ -204,9 +204,10 @@ public abstract class EnemyController : Component, IContentCheck
 
     protected override void Start()
     {
-        if (Traits.AppearEffect) World.Spawn(Need(effect, "effect"), Owner.Position, Owner.Rotation);
+        // The lives first: nothing else at start may keep a 0 from becoming 1, or the enemy could never die.
         if (vida == 0) vida = 1;
         if (Traits.HidesWeapon) Need(NinjaObj, "NinjaObj").SetActive(false);
+        if (Traits.AppearEffect) World.Spawn(Need(effect, "effect"), Owner.Position, Owner.Rotation);
     }
 
     protected override void FixedStep()
@@ -386,6 +387,9 @@ public abstract class EnemyController : Component, IContentCheck
     public virtual void CheckContent(List<string> faults)
     {
         var t = Traits;
+        if (vida < 0) faults.Add("vida must not be negative, or no hit can ever bring it to exactly 0");
+        if ((t.AppearEffect || t.DeathEffect) && effect is null)
+            faults.Add("effect (the appear effect) must be set");
         if (t.Life == LifeMode.Counted && effectitem is null)
             faults.Add("effectitem (the death drop) must be set, or the enemy can never finish dying");
         if (t.DeathItem && item.Length == 0)

@@ -275,6 +275,21 @@ public class EnemyLifeTests
         Assert.Equal(0, s.Counter.inimigosmortos);
     }
 
+    [Theory]
+    [InlineData(nameof(InimigoMovementVelmora))]
+    [InlineData(nameof(InimigoMovementVelmora1))]
+    public void Without_an_appear_effect_a_template_life_of_0_is_still_one_life(string cls)
+    {
+        var enemy = (EnemyController)Activator.CreateInstance(typeof(EnemyController).Assembly.GetType("Tapjutsu.Game.Enemies." + cls)!)!;
+        var s = new EnemyStage(enemy, rig: _ => (enemy.effect, enemy.vida) = (null, 0));
+        Assert.Equal(1, enemy.vida);
+        Assert.Equal(!enemy.Traits.HidesWeapon, enemy.NinjaObj!.ActiveSelf);
+        s.Touch("Shot", "PlayerAttack");
+        s.Step(10);
+        Assert.False(s.EnemyObject.IsAlive);
+        Assert.Equal(1, s.Counter.inimigosmortos);
+    }
+
     [Fact]
     public void Without_a_kill_counter_the_death_is_not_counted_and_the_enemy_stays()
     {
@@ -294,6 +309,9 @@ public class EnemyContentCheckTests
         { new InimigoMovementVelmora { Jutsu = new ObjectTemplate?[3] }, "effectitem" },
         { new InimigoMovement { Jutsu = new ObjectTemplate?[4] }, "item must hold" },
         { new InimigoMovementOstmere(), "Jutsu needs entries up to index 3" },
+        { new InimigoMovementVelmora1(), "effect (the appear effect)" },
+        { new InimigoMovement2(), "effect (the appear effect)" },
+        { new InimigoMovementBrakkar { vida = -2 }, "vida must not be negative" },
         { new UndeclaredBoss(), "starts Jutsu3, which UndeclaredBoss does not declare" },
         { new TestBoss(), "second figure" },
     };
