@@ -269,6 +269,38 @@ public static class SpawnerTests
             a.B.Frames(1);
             Assert.Same(lower, topUp.GroundYPosition);
         }
+
+        [Fact]
+        public void Without_the_marker_top_ups_wait_for_it_and_one_that_loses_it_ends_without_stopping_the_rest()
+        {
+            var a = new Arena(leaveOut: "GroundYPosition");
+            a.Decoys(2);
+            var topUp = a.TopUp();
+            a.B.Run(3f);
+            Assert.Equal(2, a.Live);
+            Assert.Equal(0, topUp.spanwend);
+            var warnings = a.B.World.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+            Assert.Contains("\"GroundYPosition\"", Assert.Single(warnings)); // said once, not every frame
+            Assert.Empty(a.Errors);
+
+            var marker = a.B.Add(new SceneObject("GroundYPosition") { LocalPosition = new Vector3(0, -4, 0) });
+            a.B.Run(3f);
+            Assert.Equal(6, a.Live);
+            Assert.All(a.Enemies.Where(e => e.Name != "Decoy"), e => Assert.Equal(-4f, e.Position.Y, 4));
+
+            a.KillAllBut(2);
+            a.B.Frames(1);
+            Assert.Equal(1, topUp.spanwend);
+            a.B.World.Remove(marker); // gone before the top-up's first spawn
+            a.B.Run(1f);
+            Assert.Equal(2, a.Live);
+            Assert.Equal(0, topUp.spanwend);
+            a.B.Add(new SceneObject("GroundYPosition") { LocalPosition = new Vector3(0, -6, 0) });
+            a.B.Run(3f);
+            Assert.Equal(6, a.Live);
+            Assert.Empty(a.Errors);
+            Assert.Empty(a.B.Faults);
+        }
     }
 
     public class Faults
@@ -310,8 +342,7 @@ public static class SpawnerTests
         [InlineData(false, "SpawnTarget0")]
         [InlineData(false, "SpawnTarget5")]
         [InlineData(true, "SpawnTarget7")]
-        [InlineData(true, "GroundYPosition")]
-        public void A_scene_without_a_named_spawn_point_or_the_marker_leaves_the_spawner_idle_with_an_error(bool topUp, string missing)
+        public void A_scene_without_a_named_spawn_point_leaves_the_spawner_idle_with_an_error(bool topUp, string missing)
         {
             var a = new Arena(leaveOut: missing);
             a.Decoys(1);

@@ -7,9 +7,9 @@ public sealed class InimigoMovement : EnemyController
 {
     protected override EnemyTraits DefineTraits() => EnemyTraits.Generic with
     {
-        Near = new(1, "TrowKunai_001", 2, 0.5f),
-        Medium = new(2, "Jutsu", null, 1f),
-        Long = new(3, "TrowKunai_001", 2, 0.5f),
+        Near = new EnemyMove(1, "TrowKunai_001", 2, 0.5f),
+        Medium = new EnemyMove(2, "Jutsu", null, 1f),
+        Long = new EnemyMove(3, "TrowKunai_001", 2, 0.5f),
         DeathEffect = true,
         DeathItem = true,
     };
@@ -23,9 +23,9 @@ public sealed class InimigoMovement1 : EnemyController
         AppearEffect = false,
         WalkClip = null,
         ObstacleTurn = false,
-        Near = new(1, null, null, 1f),
-        Medium = new(2, null, null, 1f),
-        Long = new(3, null, null, 1f),
+        Near = new EnemyMove(1, null, null, 1f),
+        Medium = new EnemyMove(2, null, null, 1f),
+        Long = new EnemyMove(3, null, null, 1f),
     };
 }
 
@@ -35,9 +35,9 @@ public sealed class InimigoMovement2 : EnemyController
     protected override EnemyTraits DefineTraits() => EnemyTraits.Generic with
     {
         ObstacleTurn = false,
-        Near = new(1, "TrowKunai_001", 2, 0.5f),
-        Medium = new(2, "Jutsu", null, 1f),
-        Long = new(3, "TrowKunai_001", 2, 0.5f),
+        Near = new EnemyMove(1, "TrowKunai_001", 2, 0.5f),
+        Medium = new EnemyMove(2, "Jutsu", null, 1f),
+        Long = new EnemyMove(3, "TrowKunai_001", 2, 0.5f),
         DeathEffect = true,
     };
 }
@@ -48,8 +48,8 @@ public class InimigoMovementVelmora : EnemyController
     protected override EnemyTraits DefineTraits() => EnemyTraits.Faction with
     {
         HidesWeapon = true,
-        Near = new(1, "SwordAttack", 2, 0.8f, Weapon: true),
-        Long = new(2, "Jutsu", null, 1f),
+        Near = new EnemyMove(1, "SwordAttack", 2, 0.8f, Weapon: true),
+        Long = new EnemyMove(2, "Jutsu", null, 1f),
     };
 }
 
@@ -58,8 +58,8 @@ public sealed class InimigoMovementVelmora1 : EnemyController
 {
     protected override EnemyTraits DefineTraits() => EnemyTraits.Faction with
     {
-        Near = new(1, "Jutsu", null, 1f),
-        Long = new(3, "TrowKunai_001", 3, 0.5f),
+        Near = new EnemyMove(1, "Jutsu", null, 1f),
+        Long = new EnemyMove(3, "TrowKunai_001", 3, 0.5f),
     };
 }
 
@@ -68,8 +68,8 @@ public sealed class InimigoMovementBrakkar : EnemyController
 {
     protected override EnemyTraits DefineTraits() => EnemyTraits.Faction with
     {
-        Near = new(1, "RockCruch", 2, 0.8f),
-        Long = new(3, "Jutsu", null, 1f),
+        Near = new EnemyMove(1, "RockCruch", 2, 0.8f),
+        Long = new EnemyMove(3, "Jutsu", null, 1f),
     };
 }
 
@@ -79,8 +79,8 @@ public sealed class InimigoMovementBrakkar1 : EnemyController
     protected override EnemyTraits DefineTraits() => EnemyTraits.Faction with
     {
         HidesWeapon = true,
-        Near = new(1, "RockPunch", 2, 0.5f, Weapon: true),
-        Medium = new(2, "MudTwirl", 2, 0.5f, AtOwnPosition: true),
+        Near = new EnemyMove(1, "RockPunch", 2, 0.5f, Weapon: true),
+        Medium = new EnemyMove(2, "MudTwirl", 2, 0.5f, AtOwnPosition: true),
     };
 }
 
@@ -90,9 +90,9 @@ public sealed class InimigoMovementOstmere : EnemyController
     protected override EnemyTraits DefineTraits() => EnemyTraits.Faction with
     {
         HidesWeapon = true,
-        Near = new(1, "SwordAttack", 2, 0.8f, Weapon: true),
-        Medium = new(2, "Jutsu", null, 1f),
-        Long = new(3, "Jutsu", null, 1f),
+        Near = new EnemyMove(1, "SwordAttack", 2, 0.8f, Weapon: true),
+        Medium = new EnemyMove(2, "Jutsu", null, 1f),
+        Long = new EnemyMove(3, "Jutsu", null, 1f),
     };
 }
 
@@ -102,8 +102,8 @@ public sealed class InimigoMovementOstmere1 : EnemyController
     protected override EnemyTraits DefineTraits() => EnemyTraits.Faction with
     {
         HidesWeapon = true,
-        Near = new(1, "SwordAttack_001", 2, 0.8f, Weapon: true),
-        Medium = new(2, "Jutsu", null, 1f),
+        Near = new EnemyMove(1, "SwordAttack_001", 2, 0.8f, Weapon: true),
+        Medium = new EnemyMove(2, "Jutsu", null, 1f),
     };
 }
 
@@ -115,8 +115,8 @@ public class InimigoMovementThalune1 : EnemyController
 {
     protected override EnemyTraits DefineTraits() => EnemyTraits.Faction with
     {
-        Medium = new(2, "Jutsu", null, 1f),
-        Long = new(3, "TrowKunai_001", 2, 0.5f),
+        Medium = new EnemyMove(2, "Jutsu", null, 1f),
+        Long = new EnemyMove(3, "TrowKunai_001", 2, 0.5f),
     };
 }
 
@@ -126,8 +126,8 @@ public sealed class InimigoMovementQadrin : EnemyController
     protected override EnemyTraits DefineTraits() => EnemyTraits.Faction with
     {
         HidesWeapon = true,
-        Medium = new(1, "SwordAttack_001", 2, 0.8f, Weapon: true),
-        Long = new(2, "Jutsu", null, 1f),
+        Medium = new EnemyMove(1, "SwordAttack_001", 2, 0.8f, Weapon: true),
+        Long = new EnemyMove(2, "Jutsu", null, 1f),
     };
 }
 

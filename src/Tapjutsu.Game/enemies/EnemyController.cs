@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Tapjutsu.Engine.Animation;
 using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
@@ -21,13 +22,32 @@ public enum LifeMode
     Immediate,
 }
 
+/// <summary>The hero's three range zones, as the zone map names them.</summary>
+public enum RangeZone { Near, Medium, Long }
+
+/// <summary>What a range zone starts: a move given as data (<see cref="EnemyMove"/>) or one of the class's own routines (<see cref="OwnRoutine"/>).</summary>
+public abstract record ZoneMove;
+
 /// <summary>One enemy attack routine: weapon shown or not, a clip, a wait, a spawn, a new style.</summary>
 /// <param name="Slot">The index into <c>Jutsu</c>.</param>
 /// <param name="Clip">The clip cross-faded in, or null for none.</param>
 /// <param name="ClipSpeed">The clip's speed, or null to leave it as it is.</param>
 /// <param name="AtOwnPosition">Spawn at the enemy's own position instead of the anchor's (the anchor's rotation either way).</param>
 /// <param name="Parented">Parent the spawned attack to the enemy.</param>
-public sealed record EnemyMove(int Slot, string? Clip, float? ClipSpeed, float Wait, bool Weapon = false, bool AtOwnPosition = false, bool Parented = false);
+public sealed record EnemyMove(int Slot, string? Clip, float? ClipSpeed, float Wait, bool Weapon = false, bool AtOwnPosition = false, bool Parented = false) : ZoneMove;
+
+/// <summary>
+/// A routine the class writes itself, <c>Jutsu1</c>..<c>Jutsu3</c>, for an attack data cannot say (a dash, a
+/// summon). One without a wait runs to its end inside the contact, as a plain operation.
+/// </summary>
+public sealed record OwnRoutine : ZoneMove
+{
+    public static readonly OwnRoutine Jutsu1 = new(1), Jutsu2 = new(2), Jutsu3 = new(3);
+
+    public int Number { get; }
+
+    OwnRoutine(int number) => Number = number;
+}
 
 /// <summary>The variation points of the one enemy controller.</summary>
 public sealed record EnemyTraits
@@ -50,10 +70,24 @@ public sealed record EnemyTraits
     /// <summary>Writes the zone's debug line at every match.</summary>
     public bool ZoneLogLines { get; init; }
 
+    /// <summary>A walk clip for a second figure (<see cref="EnemyController.SecondFigure"/>); the window never stops it.</summary>
+    public string? FigureWalkClip { get; init; }
+
+    public float FigureWalkClipSpeed { get; init; }
+
     /// <summary>The routine each range zone starts, or null where the zone only draws a new style.</summary>
-    public EnemyMove? Near { get; init; }
-    public EnemyMove? Medium { get; init; }
-    public EnemyMove? Long { get; init; }
+    public ZoneMove? Near { get; init; }
+    public ZoneMove? Medium { get; init; }
+    public ZoneMove? Long { get; init; }
+
+    public ZoneMove? For(RangeZone zone) => zone switch
+    {
+        RangeZone.Near => Near,
+        RangeZone.Medium => Medium,
+        _ => Long,
+    };
+
+    public IEnumerable<ZoneMove> ZoneMoves => new[] { Near, Medium, Long }.OfType<ZoneMove>();
 
     public LifeMode Life { get; init; } = LifeMode.Counted;
 
@@ -75,7 +109,8 @@ public sealed record EnemyTraits
 /// The one enemy controller. An enemy walks straight ahead, turns at obstacles and bounces off the stage
 /// walls, and attacks when the hero's range zone that matches its fighting style touches it: it then stands,
 /// faces the hero for its attack window and runs the zone's routine. Each hero attack costs a life.
-/// Every enemy class states only its <see cref="Traits"/>.
+/// Every enemy class states its <see cref="Traits"/>; the bosses' layer (<see cref="Boss"/>) also fills the
+/// places below, each of which does nothing more than the enemies always did until overridden.
 /// </summary>
 public abstract class EnemyController : Component, IContentCheck
 {
@@ -118,11 +153,61 @@ public abstract class EnemyController : Component, IContentCheck
         ("LimiteDaFaseRight", 190, 349),
     ];
 
+    static readonly string[] ZoneNames = ["AreaPerto", "AreaMedia", "AreaLonga"];
+
+    static readonly string[] ZoneLines =
+    [
+        "Inimigo Dentro Da Area De Ataque de PERTO",
+        "Inimigo Dentro Da Area De Ataque de MEDIA",
+        "Inimigo Dentro Da Area De Ataque de LONGA",
+    ];
+
+    // ---- places a class may fill ----
+
+    /// <summary>Runs first in every step, before the hero is looked for.</summary>
+    protected virtual void BeforeHeroLookup(float dt) { }
+
+    /// <summary>Runs last in every step, and still once the found hero is gone (the enemy itself stands frozen then).</summary>
+    protected virtual void AfterStep(float dt) { }
+
+    /// <summary>While true, the attack window does not turn the enemy to face the hero.</summary>
+    protected virtual bool FacingHeld => false;
+
+    /// <summary>The window's stop of the walk clip.</summary>
+    protected virtual void StopWalkClip()
+    {
+        if (Traits.WalkClip is { } clip) Anim.Stop(clip);
+    }
+
+    /// <summary>An obstacle trigger's turn to a random heading (only in classes with the obstacle turn).</summary>
+    protected virtual void ObstacleTurn()
+    {
+        var q = Owner.Rotation;
+        Owner.Rotation = FromRawEuler(q, World.Random.RangeInclusive(0, 359) - q.Y);
+    }
+
+    /// <summary>A hero attack's contact.</summary>
+    protected virtual void Hurt() => Vida();
+
+    /// <summary>False keeps a zone's routine from starting: the match then only draws a new style.</summary>
+    protected virtual bool ZoneOpen(RangeZone zone) => true;
+
+    /// <summary>The clip player of a second animated figure that moves with the enemy, if it has one.</summary>
+    protected virtual ClipPlayer? SecondFigure => null;
+
+    /// <summary>The class's own routines, started where its zone map names <see cref="OwnRoutine"/>.</summary>
+    protected virtual IEnumerator<Wait> Jutsu1() { yield break; }
+    protected virtual IEnumerator<Wait> Jutsu2() { yield break; }
+    protected virtual IEnumerator<Wait> Jutsu3() { yield break; }
+
+    // ---- start, step, contacts ----
+
     protected override void Start()
     {
-        if (Traits.AppearEffect) World.Spawn(Need(effect, "effect"), Owner.Position, Owner.Rotation);
+        // The lives first: nothing else at start may keep a 0 from becoming 1, or the enemy could never die.
         if (vida == 0) vida = 1;
         if (Traits.HidesWeapon) Need(NinjaObj, "NinjaObj").SetActive(false);
+        if (Traits.AppearEffect) World.Spawn(Need(effect, "effect"), Owner.Position, Owner.Rotation);
     }
 
     protected override void FixedStep()
@@ -138,9 +223,14 @@ public abstract class EnemyController : Component, IContentCheck
     /// <summary>Find the hero, count the window and the wall cooldown, then walk or stand facing the hero.</summary>
     void Step(float dt)
     {
+        BeforeHeroLookup(dt);
         if (!HeroPresent && find == 0) Player = World.FindWithTag(Tags.Player);
-        // Once found, a removed hero is not looked up again: every enemy stands frozen where it is.
-        if (!HeroPresent) return;
+        if (!HeroPresent)
+        {
+            // Once found, a removed hero is not looked up again: every enemy stands frozen where it is.
+            if (find != 0) AfterStep(dt);
+            return;
+        }
         find = 1;
         PlayerPosition = Player!.Position;
         MyPosition = Owner.Position;
@@ -153,30 +243,32 @@ public abstract class EnemyController : Component, IContentCheck
         if (!Atacando)
         {
             Owner.Translate(new Vector3(0, 0, dt / 10 * speed));
-            if (Traits.WalkClip is { } walk)
-            {
-                Anim.CrossFade(walk);
-                Anim.SetSpeed(walk, Traits.WalkClipSpeed);
-            }
-            return;
+            if (Traits.WalkClip is { } walk) Play(Anim, walk, Traits.WalkClipSpeed);
+            if (Traits.FigureWalkClip is { } figure) Play(Need(SecondFigure, "second figure's clip player"), figure, Traits.FigureWalkClipSpeed);
         }
-        if (Traits.WalkClip is { } clip) Anim.Stop(clip);
-        Owner.Rotation = MathX.FacingAlong(PlayerPosition - MyPosition, Owner.Rotation);
+        else
+        {
+            StopWalkClip();
+            if (!FacingHeld) Owner.Rotation = MathX.FacingAlong(PlayerPosition - MyPosition, Owner.Rotation);
+        }
+        AfterStep(dt);
     }
 
     bool HeroPresent => Player is { IsAlive: true };
 
     ClipPlayer Anim => Need(anim, "clip player");
 
+    static void Play(ClipPlayer player, string clip, float? speed)
+    {
+        player.CrossFade(clip);
+        if (speed is float s) player.SetSpeed(clip, s);
+    }
+
     protected override void ContactBegin(Collider other)
     {
         var o = other.Owner;
-        if (o.Tag == Tags.PlayerAttack) Vida();
-        if (Traits.ObstacleTurn && o.Name == "ColisorDoObjeto")
-        {
-            var q = Owner.Rotation;
-            Owner.Rotation = FromRawEuler(q, World.Random.RangeInclusive(0, 359) - q.Y);
-        }
+        if (o.Tag == Tags.PlayerAttack) Hurt();
+        if (Traits.ObstacleTurn && o.Name == "ColisorDoObjeto") ObstacleTurn();
         if (rodaraocolidirTime == 0)
             foreach (var (wall, from, to) in Walls)
                 if (o.Name == wall)
@@ -200,46 +292,69 @@ public abstract class EnemyController : Component, IContentCheck
         if (s == 1)
         {
             if (Atacando) return;
-            if (name == "AreaPerto") s = Match(Traits.Near, "Inimigo Dentro Da Area De Ataque de PERTO");
+            if (name == ZoneNames[0]) s = Match(RangeZone.Near);
         }
         if (s == 2)
         {
             if (Atacando) return;
-            if (name == "AreaMedia") s = Match(Traits.Medium, "Inimigo Dentro Da Area De Ataque de MEDIA");
+            if (name == ZoneNames[1]) s = Match(RangeZone.Medium);
         }
-        if (s == 3 && !Atacando && name == "AreaLonga") Match(Traits.Long, "Inimigo Dentro Da Area De Ataque de LONGA");
+        if (s == 3 && !Atacando && name == ZoneNames[2]) Match(RangeZone.Long);
     }
 
-    /// <summary>A matching zone: the log line, the window and the routine where the zone has one, then a new style.</summary>
-    int Match(EnemyMove? move, string logLine)
+    /// <summary>A matching zone: the log line, the window and the routine where the zone has an open one, then a new style.</summary>
+    int Match(RangeZone zone)
     {
-        if (Traits.ZoneLogLines) Log.Debug(logLine);
-        if (move is not null)
+        if (Traits.ZoneLogLines) Log.Debug(ZoneLines[(int)zone]);
+        if (Traits.For(zone) is { } move && ZoneOpen(zone))
         {
             jutsuTime = JutsuCoolDown;
-            StartRoutine(Attack(move));
+            StartRoutine(Routine(move));
         }
-        estiloDeLuta = World.Random.RangeInclusive(1, 3);
+        NewStyle();
         return estiloDeLuta;
     }
+
+    IEnumerator<Wait> Routine(ZoneMove move) => move switch
+    {
+        EnemyMove data => Attack(data),
+        OwnRoutine { Number: 1 } => Jutsu1(),
+        OwnRoutine { Number: 2 } => Jutsu2(),
+        _ => Jutsu3(),
+    };
 
     IEnumerator<Wait> Attack(EnemyMove m)
     {
         if (m.Weapon) Need(NinjaObj, "NinjaObj").SetActive(true);
-        if (m.Clip is { } clip)
-        {
-            Anim.CrossFade(clip);
-            if (m.ClipSpeed is float speed) Anim.SetSpeed(clip, speed);
-        }
+        if (m.Clip is { } clip) CastClip(clip, m.ClipSpeed);
         yield return Wait.For(m.Wait);
-        var anchor = Need(target, "spawn anchor");
-        var at = m.AtOwnPosition ? Owner.Position : anchor.Position;
-        World.Spawn(Need(Jutsu[m.Slot], $"Jutsu[{m.Slot}]"), at, anchor.Rotation, m.Parented ? Owner : null);
-        estiloDeLuta = World.Random.RangeInclusive(1, 3);
+        SpawnJutsu(m.Slot, m.AtOwnPosition, m.Parented);
+        NewStyle();
         if (!m.Weapon) yield break;
         yield return Wait.For(0.5f);
         Need(NinjaObj, "NinjaObj").SetActive(false);
     }
+
+    // ---- steps the classes' own routines are built from ----
+
+    /// <summary>Cross-fades a clip of the model, at <paramref name="speed"/> or at the speed it has.</summary>
+    protected void CastClip(string clip, float? speed) => Play(Anim, clip, speed);
+
+    /// <summary>Spawns <c>Jutsu[slot]</c> with the anchor's rotation, at the anchor or the enemy's own position.</summary>
+    protected SceneObject SpawnJutsu(int slot, bool atOwnPosition = false, bool parented = false)
+    {
+        var anchor = Need(target, "spawn anchor");
+        var at = atOwnPosition ? Owner.Position : anchor.Position;
+        return World.Spawn(JutsuTemplate(slot), at, anchor.Rotation, parented ? Owner : null);
+    }
+
+    protected ObjectTemplate JutsuTemplate(int slot) =>
+        Need(slot >= 0 && slot < Jutsu.Length ? Jutsu[slot] : null, $"Jutsu[{slot}]");
+
+    /// <summary>A new fighting style from 1 to 3.</summary>
+    protected void NewStyle() => estiloDeLuta = World.Random.RangeInclusive(1, 3);
+
+    // ---- life ----
 
     /// <summary>One life per hero attack; only exactly 0 kills, so a hit during the death wait changes nothing more.</summary>
     public void Vida()
@@ -269,13 +384,25 @@ public abstract class EnemyController : Component, IContentCheck
     public virtual void CheckContent(List<string> faults)
     {
         var t = Traits;
+        if (vida < 0) faults.Add("vida must not be negative, or no hit can ever bring it to exactly 0");
+        if ((t.AppearEffect || t.DeathEffect) && effect is null)
+            faults.Add("effect (the appear effect) must be set");
         if (t.Life == LifeMode.Counted && effectitem is null)
             faults.Add("effectitem (the death drop) must be set, or the enemy can never finish dying");
         if (t.DeathItem && item.Length == 0)
             faults.Add("item must hold at least one drop, or the enemy can never be removed");
-        int highest = new[] { t.Near, t.Medium, t.Long }.Max(m => m?.Slot ?? 0);
+        var data = t.ZoneMoves.OfType<EnemyMove>().ToArray();
+        int highest = data.Select(m => m.Slot).DefaultIfEmpty(0).Max();
         if (Jutsu.Length <= highest) faults.Add($"Jutsu needs entries up to index {highest}");
-        if ((t.HidesWeapon || new[] { t.Near, t.Medium, t.Long }.Any(m => m?.Weapon == true)) && NinjaObj is null)
+        if ((t.HidesWeapon || data.Any(m => m.Weapon)) && NinjaObj is null)
             faults.Add("NinjaObj (the weapon object) must be set");
+        if (t.FigureWalkClip is not null && SecondFigure is null)
+            faults.Add("the second figure's clip player must be set for its walk clip");
+        foreach (var own in t.ZoneMoves.OfType<OwnRoutine>())
+            if (!Declares("Jutsu" + own.Number))
+                faults.Add($"the zone map starts Jutsu{own.Number}, which {GetType().Name} does not declare");
     }
+
+    bool Declares(string routine) =>
+        GetType().GetMethod(routine, BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(EnemyController);
 }

@@ -24,17 +24,26 @@ public sealed class SpawnEnemy1 : Component, IContentCheck, ISceneContentCheck
     public SceneObject? GroundYPosition;
 
     bool _idle;
+    bool _toldNoMarker;
 
-    protected override void Start() =>
-        _idle = !StageSpawning.FindSpawnPoints(this, ref target) || !StageSpawning.FindGroundMarker(this, ref GroundYPosition);
+    protected override void Start() => _idle = !StageSpawning.FindSpawnPoints(this, ref target);
 
     protected override void Frame()
     {
         if (_idle) return;
+        // Looked for in every frame while it is missing; a top-up waits for it instead of failing for good.
         if (GroundYPosition is not { IsAlive: true }) GroundYPosition = World.Find(StageSpawning.GroundMarker);
         inimigos = World.FindAllWithTag(Tags.Enemy);
         inimigosNaCena = inimigos.Length;
-        if (inimigosNaCena <= limiteDeMortes && spanwend != 1) StartRoutine(Spawn());
+        if (inimigosNaCena > limiteDeMortes || spanwend == 1) return;
+        if (GroundYPosition is null)
+        {
+            if (!_toldNoMarker) Log.Warning($"{this}: no object named \"{StageSpawning.GroundMarker}\"; top-ups wait for it");
+            _toldNoMarker = true;
+            return;
+        }
+        _toldNoMarker = false;
+        StartRoutine(Spawn());
     }
 
     IEnumerator<Wait> Spawn()
@@ -48,11 +57,8 @@ public sealed class SpawnEnemy1 : Component, IContentCheck, ISceneContentCheck
             var point = StageSpawning.PickPoint(this, target, nameof(target));
             // A stopped top-up keeps spanwend at 1, so no other starts.
             if (enemy is null || point is null) yield break;
-            if (GroundYPosition is not { IsAlive: true })
-            {
-                StageSpawning.Stop(this, $"the ground marker \"{StageSpawning.GroundMarker}\" is gone");
-                yield break;
-            }
+            // The marker went during the wait: this top-up ends, and the next starts once one is there again.
+            if (GroundYPosition is not { IsAlive: true }) break;
             World.Spawn(enemy, StageSpawning.OnGround(point, GroundYPosition), point.Rotation);
         }
         spanwend = 0;

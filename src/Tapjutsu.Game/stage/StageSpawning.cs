@@ -39,14 +39,6 @@ internal static class StageSpawning
         return true;
     }
 
-    /// <summary>The scene's ground height marker, or false after an error line when there is none.</summary>
-    public static bool FindGroundMarker(Component spawner, ref SceneObject? marker)
-    {
-        if (marker is { IsAlive: true }) return true;
-        marker = spawner.World.Find(GroundMarker);
-        return marker is not null || Stop(spawner, $"the scene has no object named \"{GroundMarker}\"");
-    }
-
     /// <summary>The point's x and z at the marker's height.</summary>
     public static Vector3 OnGround(SceneObject point, SceneObject marker) =>
         new(point.Position.X, marker.Position.Y, point.Position.Z);

@@ -27,7 +27,7 @@ public class EnemyReachTests
         foreach (var name in Templates)
         {
             var traits = Controller(RealStage.Template(name).Root).Traits;
-            EnemyMove?[] map = [traits.Near, traits.Medium, traits.Long];
+            ZoneMove?[] map = [traits.Near, traits.Medium, traits.Long];
             for (int style = 1; style <= 3; style++)
                 if (map[style - 1] is not null) data.Add(name, style);
         }

@@ -18,9 +18,12 @@ sealed class EnemyStage
     public readonly SceneObject Hero;
     public readonly Contadordeinimigosmortos Counter;
 
-    public EnemyStage(EnemyController enemy, Vector3? heroAt = null)
+    /// <param name="rig">Adds to the enemy's object before it enters the world (a boss's second figure).</param>
+    /// <param name="allow">Faults the test expects from the enemy's start (a reference left unset on purpose).</param>
+    public EnemyStage(EnemyController enemy, Vector3? heroAt = null, Action<SceneObject>? rig = null, Func<IsolatedFault, bool>? allow = null)
     {
         Faults = new StrictFaults(World);
+        if (allow is not null) Faults.Allow(allow);
         var counter = new SceneObject("Contadordeinimigosmortos");
         Counter = (Contadordeinimigosmortos)counter.AddComponent(new Contadordeinimigosmortos());
         World.Add(counter);
@@ -43,13 +46,14 @@ sealed class EnemyStage
         enemy.estiloDeLuta = 1;
         enemy.JutsuCoolDown = 1;
         enemy.rodaraocolidirCooldown = 1;
+        rig?.Invoke(EnemyObject);
         EnemyObject.AddComponent(enemy);
         Enemy = enemy;
         World.Add(EnemyObject);
         Step();
     }
 
-    static ObjectTemplate Marker(string name) => new("t/" + name, new SceneObject(name));
+    public static ObjectTemplate Marker(string name) => new("t/" + name, new SceneObject(name));
 
     public void Step(int frames = 1, float dt = 1f / 50f)
     {
@@ -275,6 +279,22 @@ public class EnemyLifeTests
         Assert.Equal(0, s.Counter.inimigosmortos);
     }
 
+    [Theory]
+    [InlineData(nameof(InimigoMovementVelmora))]
+    [InlineData(nameof(InimigoMovementVelmora1))]
+    public void Without_an_appear_effect_a_template_life_of_0_is_still_one_life(string cls)
+    {
+        var enemy = (EnemyController)Activator.CreateInstance(typeof(EnemyController).Assembly.GetType("Tapjutsu.Game.Enemies." + cls)!)!;
+        // The start ends at the missing effect, as a missing reference ends any update; the life is set before it.
+        var s = new EnemyStage(enemy, rig: _ => (enemy.effect, enemy.vida) = (null, 0), allow: f => f.Exception is MissingObjectException);
+        Assert.Equal(1, enemy.vida);
+        Assert.Equal(!enemy.Traits.HidesWeapon, enemy.NinjaObj!.ActiveSelf);
+        s.Touch("Shot", "PlayerAttack");
+        s.Step(10);
+        Assert.False(s.EnemyObject.IsAlive);
+        Assert.Equal(1, s.Counter.inimigosmortos);
+    }
+
     [Fact]
     public void Without_a_kill_counter_the_death_is_not_counted_and_the_enemy_stays()
     {
@@ -297,6 +317,11 @@ public class EnemyContentCheckTests
         { new InimigoMovementVelmora { Jutsu = new ObjectTemplate?[3] }, "effectitem" },
         { new InimigoMovement { Jutsu = new ObjectTemplate?[4] }, "item must hold" },
         { new InimigoMovementOstmere(), "Jutsu needs entries up to index 3" },
+        { new InimigoMovementVelmora1(), "effect (the appear effect)" },
+        { new InimigoMovement2(), "effect (the appear effect)" },
+        { new InimigoMovementBrakkar { vida = -2 }, "vida must not be negative" },
+        { new UndeclaredBoss(), "starts Jutsu3, which UndeclaredBoss does not declare" },
+        { new TestBoss(), "second figure" },
     };
 
     [Theory]
