@@ -17,3 +17,12 @@ public interface ISceneContentCheck
 {
     void CheckScene(Func<string, bool> sceneHasObject, List<string> faults);
 }
+
+/// <summary>
+/// A component that uses only some of the fields its class inherits (a hero without the dash has no use for
+/// the dash's fields). The loader refuses the others as fields the class does not have.
+/// </summary>
+public interface IContentFields
+{
+    bool HasField(string name);
+}

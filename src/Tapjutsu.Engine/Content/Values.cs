@@ -25,7 +25,7 @@ internal static class Values
         {
             string key = Yaml.KeyText(keyNode);
             if (skip?.Invoke(key) == true) continue;
-            if (!slots.TryGetValue(key, out var slot))
+            if (!slots.TryGetValue(key, out var slot) || target is IContentFields own && !own.HasField(key))
             {
                 s.Fault(keyNode, path, $"{owner} has no field '{key}'");
                 continue;

@@ -21,7 +21,7 @@ sealed class HeroStage
 
     public readonly World World = new();
     public readonly StrictFaults Faults;
-    public readonly HeroController Hero;
+    public readonly HeroWalker Walker;
     public readonly SceneObject HeroObject;
     public readonly Camera Camera;
     public readonly ClipPlayer Clips;
@@ -31,7 +31,10 @@ sealed class HeroStage
     public readonly ObjectTemplate ShurikenShot = Marker("PlayerAttack", "ShurikenShot");
     public readonly ObjectTemplate Bomb = Marker("PlayerAttack", "Bomb");
 
-    public HeroStage(HeroController hero, Action<HeroController>? tune = null)
+    /// <summary>The hero as a full controller (every test but the walker's).</summary>
+    public HeroController Hero => (HeroController)Walker;
+
+    public HeroStage(HeroWalker hero, Action<HeroController>? tune = null)
     {
         Faults = new StrictFaults(World);
         var ground = new SceneObject("Ground") { Tag = "Ground", Layer = GroundLayer, LocalPosition = new Vector3(0, -0.5f, 0) };
@@ -74,32 +77,36 @@ sealed class HeroStage
         var hands = new SceneObject?[] { null, HeroObject.AddChild(new SceneObject("ZorvaneH1")), HeroObject.AddChild(new SceneObject("ZorvaneH2")) };
 
         hero.speed = 5;
-        hero.rotspeed = 10;
         hero.raysize = 500;
         hero.raydeataquesize = 1.5f;
         hero.raydeataquesizezorva = 1.5f;
-        hero.Ataquecooldown = 0.5f;
-        hero.invucooldown = 1f;
-        hero.blockClickcooldown = 0.5f;
         hero.zorvacooldown = 0.5f;
         hero.myLayerMask = 1 << GroundLayer;
         hero.myLayerMaskataque = 1 << EnemyLayer;
         hero.anim = Clips;
+        hero.cam = Camera;
         hero.target = anchor;
         hero.targetray = rays;
-        hero.dectectordesolo = detector;
         hero.ZorvaneH = hands;
-        hero.CooldownTextUI = new UiButton?[4];
-        hero.timeOfJutsu = new float[4];
-        hero.cooldownOfJutsu = [0, 10, 20, 50];
         hero.Jutsu = [null, JutsuShot, JutsuShot, JutsuShot, JutsuShot, JutsuShot, JutsuShot];
-        hero.Shuriken = [ShurikenShot];
-        hero.PaperB = [Bomb];
-        hero.AtaqueObj = Attack;
         hero.ZorveneObj = Strike;
-        tune?.Invoke(hero);
+        if (hero is HeroController h)
+        {
+            h.rotspeed = 10;
+            h.Ataquecooldown = 0.5f;
+            h.invucooldown = 1f;
+            h.blockClickcooldown = 0.5f;
+            h.dectectordesolo = detector;
+            h.CooldownTextUI = new UiButton?[4];
+            h.timeOfJutsu = new float[4];
+            h.cooldownOfJutsu = [0, 10, 20, 50];
+            h.Shuriken = [ShurikenShot];
+            h.PaperB = [Bomb];
+            h.AtaqueObj = Attack;
+            tune?.Invoke(h);
+        }
         HeroObject.AddComponent(hero);
-        Hero = hero;
+        Walker = hero;
         World.Add(HeroObject);
         Step();
     }

@@ -47,7 +47,7 @@ public abstract partial class HeroController
         Log.Info($"{Owner.Name} picked up {key}: {total} stored");
     }
 
-    /// <summary>Loses one life; at 0 or below the hero removes its own object.</summary>
+    /// <summary>Loses one life; at 0 or below the hero dies as its traits say.</summary>
     public void Vida()
     {
         Anim.CrossFade(HurtClip);
@@ -55,6 +55,12 @@ public abstract partial class HeroController
         vida--;
         World.Settings.SetInt(StoredKeys.Lives, vida);
         Log.Info($"{Owner.Name} lost a life: {vida} left");
-        if (vida <= 0) World.Remove(Owner);
+        if (vida <= 0) Die();
+    }
+
+    void Die()
+    {
+        if (Traits.Death == HeroDeath.LoadFirstScene) World.LoadScene(0);
+        else World.Remove(Owner);
     }
 }

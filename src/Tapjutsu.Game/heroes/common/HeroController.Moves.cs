@@ -1,48 +1,10 @@
-using System.Numerics;
 using Tapjutsu.Engine.Core;
-using Tapjutsu.Engine.Physics;
 
 namespace Tapjutsu.Game.Heroes.Common;
 
-/// <summary>
-/// The moves and the steps they are built from. Every move is a routine: one with no wait runs to its end
-/// inside the call that starts it, which is exactly a plain operation.
-/// </summary>
+/// <summary>The controller's own moves: the throws and the melee strike (the walker holds the jutsu and their steps).</summary>
 public abstract partial class HeroController
 {
-    public virtual IEnumerator<Wait> Jutsu1() { yield break; }
-    public virtual IEnumerator<Wait> Jutsu2() { yield break; }
-    public virtual IEnumerator<Wait> Jutsu3() { yield break; }
-    public virtual IEnumerator<Wait> Jutsu4() => SpawnOnly(4);
-    public virtual IEnumerator<Wait> Jutsu5() => SpawnOnly(5);
-    public virtual IEnumerator<Wait> Jutsu6() => SpawnOnly(6);
-
-    /// <summary>The common jutsu: the move's clip, a wait, the slot's template, then the hero stops.</summary>
-    protected IEnumerator<Wait> CastAndSpawn(string clip, float clipSpeed, float wait, int slot, SpawnPlace place = SpawnPlace.Anchor)
-    {
-        CastClip(clip, clipSpeed);
-        yield return Wait.For(wait);
-        SpawnJutsu(slot, place);
-        Stop();
-    }
-
-    /// <summary>A plain spawner: the slot's template at the spawn anchor, at once.</summary>
-    protected IEnumerator<Wait> SpawnOnly(int slot)
-    {
-        SpawnJutsu(slot, SpawnPlace.Anchor);
-        yield break;
-    }
-
-    protected void StartMove(int n) => StartRoutine(n switch
-    {
-        1 => Jutsu1(),
-        2 => Jutsu2(),
-        3 => Jutsu3(),
-        4 => Jutsu4(),
-        5 => Jutsu5(),
-        _ => Jutsu6(),
-    });
-
     public IEnumerator<Wait> TrowShuriken() => Throw(() => Shuriken, SpawnPlace.Anchor);
 
     public IEnumerator<Wait> TrowPaperB() => Throw(() => PaperB, SpawnPlace.Own);
@@ -66,34 +28,6 @@ public abstract partial class HeroController
         Spawn(AtaqueObj, SpawnPlace.Anchor);
     }
 
-    // ---- building blocks of the moves ----
-
-    /// <summary>Cross-fades a move's clip at its full-form speed (scaled for quick forms).</summary>
-    protected void CastClip(string clip, float speed)
-    {
-        Anim.CrossFade(clip);
-        Anim.SetSpeed(clip, speed * Traits.MoveClipScale);
-    }
-
-    /// <summary>Spawns the template of jutsu slot <paramref name="slot"/>.</summary>
-    protected void SpawnJutsu(int slot, SpawnPlace place) => Spawn(Jutsu[slot], place);
-
-    /// <summary>Spawns at the anchor or the hero's own position, with the anchor's rotation, read now.</summary>
-    protected SceneObject Spawn(ObjectTemplate? template, SpawnPlace place)
-    {
-        var anchor = Need(target, "spawn anchor");
-        var at = place == SpawnPlace.Anchor ? anchor.Position : Placement.Position;
-        return SpawnAt(template, at, anchor.Rotation);
-    }
-
-    protected SceneObject SpawnAt(ObjectTemplate? template, Vector3 position, Quaternion rotation) =>
-        World.Spawn(Need(template, "template"), position, rotation);
-
-    /// <summary>Stops the hero where it stands.</summary>
-    protected void Stop() => rayHitPos = Placement.Position;
-
     /// <summary>Opens the invulnerability window (the body runs it) without touching the hit count.</summary>
     protected void OpenWindow() => invunerabilidade = invucooldown;
-
-    protected static void Show(SceneObject? o, bool shown) => Need(o, "prop").SetActive(shown);
 }

@@ -73,13 +73,14 @@ public abstract partial class HeroController
     {
         if (ModoDeMira || zorvanemode || !Walking) return;
         var forward = Placement.Forward;
+        float reach = MeleeReach;
         for (int k = 0; k < 3; k++)
         {
             var origin = Need(targetray[k], "probe origin " + k).Position;
-            Log.Ray(origin, forward, raydeataquesize, Green);
-            if (World.Raycast(origin, forward, raydeataquesize, out var hit, myLayerMaskataque) &&
+            Log.Ray(origin, forward, reach, Green);
+            if (World.Raycast(origin, forward, reach, out var hit, myLayerMaskataque) &&
                 hit.Object.Tag == Tags.Enemy && AtaqueTimer == 0)
-                Ataque();
+                MeleeHit();
         }
     }
 
@@ -88,50 +89,31 @@ public abstract partial class HeroController
         if (!(AtaqueTimer > 0)) return;
         bool ended = Timers.CountDown(ref AtaqueTimer, dt);
         ModoDeAtaque = !ended;
-        if (ModoDeAtaque)
-        {
-            Anim.Stop(IdleClip);
-            Anim.Stop(RunClip);
-        }
+        if (ended) MeleeEnded();
+        else MeleeRunning();
     }
 
     /// <summary>The idle clip, from the step after the hero arrives (the walk measures <see cref="distancia"/> later).</summary>
-    protected void Idle(float idleSpeed)
+    protected void Idle()
     {
         if (distancia != 0 || ModoDeMira || stoped != 0) return;
-        Anim.Stop(RunClip);
-        Anim.CrossFade(IdleClip);
-        Anim.SetSpeed(IdleClip, idleSpeed);
+        OnIdle();
     }
 
     /// <summary>The quick form's idle, after its walk: the clip starts in the frame of arrival.</summary>
     protected void QuickIdle()
     {
-        if (distancia == 0 && !ModoDeMira) Idle(Traits.Clips.Idle);
+        if (distancia == 0 && !ModoDeMira) Idle();
         else if (ModoDeMira) Anim.Stop(IdleClip);
     }
 
-    protected void Walk(float dt)
+    private protected override void Walked(Vector3 at)
     {
-        if (ModoDeMira || zorvanemode) return;
-        var t = Placement;
-        var moved = MathX.MoveTowards(t.Position, rayHitPos, dt * speed);
-        t.Position = moved;
         bool wasWalking = distancia > 0;
-        distancia = Vector3.Distance(rayHitPos, moved);
-        if (wasWalking && distancia == 0) Log.Debug($"{Owner.Name} reached its move target ({moved.X:0.00}, {moved.Y:0.00}, {moved.Z:0.00})");
+        distancia = Vector3.Distance(rayHitPos, at);
+        if (wasWalking && distancia == 0) Log.Debug($"{Owner.Name} reached its move target ({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})");
         if (ModoDeAtaque || !(distancia > 0)) return;
-        Anim.Stop(IdleClip);
-        Anim.CrossFade(RunClip);
-        Anim.SetSpeed(RunClip, Traits.Clips.Run ?? speed);
-    }
-
-    /// <summary>Turns about the vertical axis only to face the move target; aim mode does not stop it.</summary>
-    protected void Facing(float dt)
-    {
-        if (!Walking || zorvanemode) return;
-        var t = Placement;
-        t.Rotation = MathX.FacingAlong(rayHitPos - t.Position, t.Rotation);
+        OnRun();
     }
 
     protected void SurfaceFlag()
@@ -140,6 +122,4 @@ public abstract partial class HeroController
         probe.parado = distancia == 0;
     }
 
-    /// <summary>The hero's position differs from its move target.</summary>
-    protected bool Walking => !MathX.SamePoint(Placement.Position, rayHitPos);
 }

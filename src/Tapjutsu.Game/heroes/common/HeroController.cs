@@ -1,32 +1,24 @@
 using System.Numerics;
-using Tapjutsu.Engine.Animation;
-using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Interface;
-using Tapjutsu.Engine.Physics;
-using Tapjutsu.Engine.Rendering;
 
 namespace Tapjutsu.Game.Heroes.Common;
 
-/// <summary>Where a move spawns its template: at the spawn anchor or at the hero's own position.</summary>
-public enum SpawnPlace { Anchor, Own }
-
 /// <summary>
-/// The one hero controller. Every hero class states its <see cref="Traits"/> and its moves; the fields (bound
-/// from content by their exact names), the body, input, contact and routine steps live here once.
+/// The one hero controller, built on <see cref="HeroWalker"/>. Every hero class states its
+/// <see cref="HeroWalker.Traits"/>, its block list and its moves, and overrides the few hooks it needs; the
+/// fields (bound from content by their exact names), the body, input, contact and routine steps live here once.
 /// The body runs in the fixed step and the input per frame (<see cref="HeroSchedule.Split"/>), or both in
 /// one frame loop in the quick form's own order (<see cref="HeroSchedule.SingleLoop"/>).
 /// </summary>
-public abstract partial class HeroController : Component, IContentCheck
+public abstract partial class HeroController : HeroWalker
 {
-    protected const string IdleClip = "Parado";
-    protected const string RunClip = "RunNinja_003";
     protected const string HurtClip = "Dano";
     protected const string ThrowClip = "TrowKunai_001";
     protected const float ThrowLock = 1.3f;
     protected const float StageBound = 65f;
     const int HurtLayer = 2;
-    const uint Green = 0x00FF00FF, Red = 0xFF0000FF;
+    const uint Green = 0x00FF00FF;
 
     // ---- fields bound from content (names as the templates write them) ----
     public int vida;
@@ -39,21 +31,9 @@ public abstract partial class HeroController : Component, IContentCheck
     public float AtaqueTimer;
     public float Ataquecooldown;
     public float distancia;
-    public float raysize;
-    public Camera? cam;
-    public ClipPlayer? anim;
-    public SceneObject? myTransform;
-    public Vector3 rayHitPos;
-    [ContentRange(0, 100)] public float speed;
     public float rotspeed;
-    public ObjectTemplate?[] Jutsu = [];
     public ObjectTemplate?[] Shuriken = [];
-    public ObjectTemplate?[] PaperB = [];
-    public SceneObject? target;
-    public int myLayerMask;
-    public int myLayerMaskataque;
-    public SceneObject?[] targetray = [];
-    public float raydeataquesize;
+    [MechanismField(HeroMechanism.PaperBombs)] public ObjectTemplate?[] PaperB = [];
     public ObjectTemplate? AtaqueObj;
     public bool invuneravel;
     public float invunerabilidade;
@@ -63,36 +43,14 @@ public abstract partial class HeroController : Component, IContentCheck
     public float[] timeOfJutsu = [];
     public float[] cooldownOfJutsu = [];
     public int ShurikenCounter;
-    public int PaperBCounter;
+    [MechanismField(HeroMechanism.PaperBombs)] public int PaperBCounter;
     public TextLabel? ShurikenCounterUI;
-    public TextLabel? PaperBCounterUI;
-
-    // The charge-dash strike's state (used by heroes whose traits have it).
-    public float stoped;
-    public bool zorvanemode;
-    public float zorvanetime;
-    public float zorvacooldown;
-    public SceneObject?[] ZorvaneH = [];
-    public ObjectTemplate? ZorveneObj;
-    public bool mododemirazorva;
-    public float raydeataquesizezorva;
-
+    [MechanismField(HeroMechanism.PaperBombs)] public TextLabel? PaperBCounterUI;
     public int goldCoin;
     public int silverCoin;
 
-    HeroTraits? _traits;
     // The throw buttons, greyed out at 0 stock; a scene without them has nothing to grey.
     UiButton? _shurikenButton, _paperBButton;
-
-    /// <summary>This hero's variation points.</summary>
-    protected abstract HeroTraits DefineTraits();
-
-    public HeroTraits Traits => _traits ??= DefineTraits();
-
-    /// <summary>The placement that is moved, clamped and measured: the hero's own unless content names another.</summary>
-    protected SceneObject Placement => myTransform ?? Owner;
-
-    protected ClipPlayer Anim => anim ?? throw new MissingObjectException($"{GetType().Name}: no clip player");
 
     // ---- start-up ----
 
@@ -115,9 +73,6 @@ public abstract partial class HeroController : Component, IContentCheck
         HideProps();
     }
 
-    /// <summary>The hero's start-up hides (its hand effects, an unused cooldown button).</summary>
-    protected virtual void HideProps() { }
-
     TextLabel Label(string name) =>
         Need(World.Find(name), name).GetComponent<TextLabel>() ?? throw new MissingObjectException($"'{name}' has no text label");
 
@@ -128,19 +83,20 @@ public abstract partial class HeroController : Component, IContentCheck
         if (Traits.Schedule == HeroSchedule.Split) Body(Time.Delta);
     }
 
-    protected override void Frame()
+    /// <summary>Per frame: the full form's input, or the quick form's whole loop.</summary>
+    protected override void Loop(float dt)
     {
-        if (Traits.Schedule == HeroSchedule.Split) Input(Time.Delta);
-        else QuickLoop(Time.Delta);
+        if (Traits.Schedule == HeroSchedule.Split) Input(dt);
+        else QuickLoop(dt);
     }
 
     /// <summary>The full form's body, one fixed step.</summary>
     void Body(float dt)
     {
-        UpToMeleeProbe(dt);
+        Opening(dt);
         MeleeTimer(dt);
-        Idle(Traits.Clips.Idle);
-        PerHeroBlocks(dt);
+        Idle();
+        RunBlocks(dt);
         Walk(dt);
         Facing(dt);
         SurfaceFlag();
@@ -154,12 +110,13 @@ public abstract partial class HeroController : Component, IContentCheck
         Tap();
     }
 
-    /// <summary>The quick form: everything once per frame, the idle test last.</summary>
+    /// <summary>The quick form: everything once per frame, the blocks before the tap, the idle test last.</summary>
     void QuickLoop(float dt)
     {
-        UpToMeleeProbe(dt);
+        Opening(dt);
         Buttons(dt);
         MeleeTimer(dt);
+        RunBlocks(dt);
         if (!Tap()) return;
         Walk(dt);
         Facing(dt);
@@ -168,37 +125,87 @@ public abstract partial class HeroController : Component, IContentCheck
     }
 
     /// <summary>The steps both schedules open with, in the same order.</summary>
-    void UpToMeleeProbe(float dt)
+    void Opening(float dt)
     {
         CoinsAndTexts();
-        StageBounds();
+        if (Traits.StageBounds) StageBounds();
+        AfterStageBounds(dt);
         LifeCap();
         Cooldowns(dt);
         StoreLife();
         InvulnerabilityWindow(dt);
         MeleeProbe();
+        AfterMeleeProbe(dt);
     }
 
-    /// <summary>Place 10 of the body: the charge dash, then any blocks of the hero's own.</summary>
-    protected virtual void PerHeroBlocks(float dt)
+    // ---- hooks, each today's behaviour by default ----
+
+    /// <summary>Hook: right after the stage bounds (an obstacle ray).</summary>
+    protected virtual void AfterStageBounds(float dt) { }
+
+    /// <summary>Hook: right after the melee probe.</summary>
+    protected virtual void AfterMeleeProbe(float dt) { }
+
+    /// <summary>Hook: the melee strike the probe starts on an enemy (an awakened strike, a charged one).</summary>
+    protected virtual void MeleeHit() => Ataque();
+
+    /// <summary>Hook: the melee probe's ray length.</summary>
+    protected virtual float MeleeReach => raydeataquesize;
+
+    /// <summary>Hook: each step the melee timer runs on; stops the idle and run clips.</summary>
+    protected virtual void MeleeRunning()
     {
-        if (!Traits.ChargeDash) return;
-        DashStart();
-        DashMove(dt);
-        DashEnd();
-        Timers.CountDown(ref stoped, dt);
+        Anim.Stop(IdleClip);
+        Anim.Stop(RunClip);
     }
+
+    /// <summary>Hook: the step the melee timer ends (props away, a figure's clip stopped).</summary>
+    protected virtual void MeleeEnded() { }
+
+    /// <summary>Hook: the hero stands at its move target; the idle clip.</summary>
+    protected virtual void OnIdle()
+    {
+        Anim.Stop(RunClip);
+        Anim.CrossFade(IdleClip);
+        Anim.SetSpeed(IdleClip, Traits.Clips.Idle);
+    }
+
+    /// <summary>Hook: the hero walked and is still away from its target; the run clip.</summary>
+    protected virtual void OnRun()
+    {
+        Anim.Stop(IdleClip);
+        Anim.CrossFade(RunClip);
+        Anim.SetSpeed(RunClip, Traits.Clips.Run ?? speed);
+    }
+
+    /// <summary>Hook: extra lock seconds for a move, by the move a button started and the awake state.</summary>
+    protected virtual float LockExtra(int move, bool awake) => 0f;
+
+    /// <summary>Hook: the move a jutsu button starts (an awakened hero swaps some).</summary>
+    protected virtual int MoveFor(int button) => button;
+
+    /// <summary>The awake state a lock extra is keyed by; a hero without the awakened mode is never awake.</summary>
+    protected virtual bool Awake => false;
+
+    protected override bool Aiming => ModoDeMira;
+
+    protected override bool UsesProbeOrigins => true;
 
     // ---- content checks ----
 
-    public virtual void CheckContent(List<string> faults)
+    public override void CheckContent(List<string> faults)
     {
+        base.CheckContent(faults);
         // Either at 0 would leave the hero immune for good, or locked for good.
         if (!(invucooldown > 0)) faults.Add($"invucooldown must be above 0 (is {invucooldown})");
         if (!(blockClickcooldown > 0)) faults.Add($"blockClickcooldown must be above 0 (is {blockClickcooldown})");
         if (timeOfJutsu.Length < 4 || cooldownOfJutsu.Length < 4 || CooldownTextUI.Length < 4)
             faults.Add("timeOfJutsu, cooldownOfJutsu and CooldownTextUI need at least 4 entries (slots 1 to 3)");
-        if (targetray.Length < 3) faults.Add("targetray needs the three probe origins");
-        if (Traits.ChargeDash && ZorvaneH.Length < 3) faults.Add("ZorvaneH needs entries 1 and 2");
+        NotNegative(faults, nameof(timeOfJutsu), timeOfJutsu);
+        NotNegative(faults, nameof(cooldownOfJutsu), cooldownOfJutsu);
+        NotNegative(faults, nameof(AtaqueTimer), AtaqueTimer);
+        NotNegative(faults, nameof(Ataquecooldown), Ataquecooldown);
+        NotNegative(faults, nameof(invunerabilidade), invunerabilidade);
+        NotNegative(faults, nameof(blockClicktime), blockClicktime);
     }
 }

@@ -13,6 +13,26 @@ public enum ButtonOneMode
     DashWindUp,
 }
 
+/// <summary>How a hero leaves the stage at 0 lives.</summary>
+public enum HeroDeath
+{
+    /// <summary>Its object is removed; the game-over watcher sees no hero left.</summary>
+    Removed,
+
+    /// <summary>The first scene of the list is loaded (the development heroes).</summary>
+    LoadFirstScene,
+}
+
+/// <summary>Which ray length the dash rays take.</summary>
+public enum DashReach
+{
+    /// <summary>Their own, <c>raydeataquesizezorva</c>.</summary>
+    DashRays,
+
+    /// <summary>The melee probe's, <c>raydeataquesize</c> (the stripped walkers).</summary>
+    MeleeRays,
+}
+
 /// <summary>The speeds of the clips every hero plays (the moves' own clips scale by <see cref="HeroTraits.MoveClipScale"/>).</summary>
 /// <param name="Run">The run clip's speed; null plays it at the walking speed.</param>
 public sealed record ClipSpeeds(float Idle, float? Run, float Hurt, float Melee, float Throw)
@@ -24,8 +44,37 @@ public sealed record ClipSpeeds(float Idle, float? Run, float Hurt, float Melee,
 }
 
 /// <summary>
-/// The variation points of the one hero controller. A hero states its traits; the controller's steps are
-/// written once and read them.
+/// The charge-dash strike's settings. Clip speeds are the full form's; quick forms scale them by
+/// <see cref="HeroTraits.MoveClipScale"/> like every move clip.
+/// </summary>
+public sealed record DashSettings
+{
+    /// <summary>Seconds from the move to the dash; 0 starts it in the next body step.</summary>
+    public float WindUp { get; init; } = 1f;
+
+    /// <summary>The stripped walkers' wind-up also holds the walk.</summary>
+    public bool WindUpHoldsWalk { get; init; }
+
+    /// <summary>The strike freeze after each dash end: taps ignored, no idle clip.</summary>
+    public float Freeze { get; init; } = 1.5f;
+
+    public string Clip { get; init; } = "RunNinjaHandJutsu";
+    public float ClipSpeed { get; init; } = 2.5f;
+    public string StrikeClip { get; init; } = "RunNinjaHandJutsu_001";
+    public float StrikeClipSpeed { get; init; } = 1.5f;
+
+    /// <summary>The <c>ZorvaneH</c> entries shown while the dash runs.</summary>
+    public int[] Hands { get; init; } = [1];
+
+    public DashReach Reach { get; init; } = DashReach.DashRays;
+
+    public static readonly DashSettings Hero = new();
+}
+
+/// <summary>
+/// The variation points of the one hero controller (and of the walker below it). A hero states its traits;
+/// the steps are written once and read them. The walker reads only the tap log lines, the move clip factor
+/// and the dash.
 /// </summary>
 public sealed record HeroTraits
 {
@@ -41,11 +90,19 @@ public sealed record HeroTraits
 
     public ButtonOneMode ButtonOne { get; init; } = ButtonOneMode.Ordinary;
 
-    /// <summary>The charge-dash strike's body blocks, strike freeze and tap gate.</summary>
-    public bool ChargeDash { get; init; }
+    /// <summary>The charge-dash strike, or null. Its fields belong only to heroes that have it.</summary>
+    public DashSettings? Dash { get; init; }
 
     /// <summary>The melee clip ("Attack", "PalmAttack", ...).</summary>
     public string MeleeClip { get; init; } = "Attack";
+
+    public string IdleClip { get; init; } = "Parado";
+    public string RunClip { get; init; } = "RunNinja_003";
+
+    /// <summary>x and z clamped to the stage in every body step.</summary>
+    public bool StageBounds { get; init; } = true;
+
+    public HeroDeath Death { get; init; } = HeroDeath.Removed;
 
     public static readonly HeroTraits Full = new();
 

@@ -11,9 +11,11 @@ public sealed class Tarkel : HeroController
     protected override HeroTraits DefineTraits() => HeroTraits.Full with
     {
         ButtonOne = ButtonOneMode.DashWindUp,
-        ChargeDash = true,
+        Dash = DashSettings.Hero,
         MeleeClip = "Attack",
     };
+
+    protected override BodyBlock[] Blocks() => [ChargeDash, StrikeFreeze];
 
     protected override void HideProps()
     {
@@ -21,7 +23,7 @@ public sealed class Tarkel : HeroController
         Show(ZorvaneH[2], false);
     }
 
-    public override IEnumerator<Wait> Jutsu1() => DashWindUp();
+    public override IEnumerator<Wait> Jutsu1() => ChargeDashMove();
 
     public override IEnumerator<Wait> Jutsu2() => CastAndSpawn("CloneJutsu", 1f, 0.5f, 2);
 
@@ -34,5 +36,11 @@ public sealed class Tarkel : HeroController
         SpawnJutsu(3, SpawnPlace.Own);
         Stop();
         Show(ZorvaneH[2], false);
+    }
+
+    public override void CheckContent(List<string> faults)
+    {
+        base.CheckContent(faults);
+        if (ZorvaneH.Length < 3) faults.Add("ZorvaneH needs entry 2 (the third jutsu's hand)");
     }
 }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using System.Reflection;
+using Tapjutsu.Engine.Animation;
+using Tapjutsu.Engine.Content;
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Rendering;
+
+namespace Tapjutsu.Game.Heroes.Common;
+
+/// <summary>Where a move spawns its template: at the spawn anchor or at the hero's own position.</summary>
+public enum SpawnPlace { Anchor, Own }
+
+/// <summary>One piece of place 10: a step the hero's ordered block list runs in both schedules.</summary>
+public delegate void BodyBlock(float dt);
+
+/// <summary>A mechanism whose fields only the heroes that have it take from content.</summary>
+public enum HeroMechanism { ChargeDash, PaperBombs }
+
+/// <summary>Marks a field that belongs to one mechanism; a template of a hero without it cannot set it.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class MechanismFieldAttribute(HeroMechanism mechanism) : Attribute
+{
+    public HeroMechanism Mechanism { get; } = mechanism;
+}
+
+/// <summary>
+/// The walker below the hero controller: walking to tapped points, facing the move target, the tap itself,
+/// the block list and the charge dash, and the steps moves are built from. No lives, slots, stocks or
+/// interface lookups: the development heroes build their own loop from these steps, and
+/// <see cref="HeroController"/> builds the full hero on them.
+/// </summary>
+public abstract partial class HeroWalker : Component, IContentCheck, IContentFields
+{
+    const string ClickedOnUi = "Clicked on the UI";
+    const string HitGround = "Colidiu Com O Chao";
+
+    // ---- fields bound from content (names as the templates write them) ----
+    public ClipPlayer? anim;
+    public SceneObject? myTransform;
+    public Vector3 rayHitPos;
+    [ContentRange(0, 100)] public float speed;
+    public float raysize;
+    public Camera? cam;
+    public int myLayerMask;
+    public int myLayerMaskataque;
+    public SceneObject?[] targetray = [];
+    public float raydeataquesize;
+    public SceneObject? target;
+    public ObjectTemplate?[] Jutsu = [];
+
+    HeroTraits? _traits;
+    BodyBlock[]? _blocks;
+
+    /// <summary>This hero's variation points.</summary>
+    protected abstract HeroTraits DefineTraits();
+
+    public HeroTraits Traits => _traits ??= DefineTraits();
+
+    /// <summary>
+    /// Place 10, in order: the blocks this hero runs in every body step (full form) or frame (quick form),
+    /// after the melee timer and before the walk. A mechanism's block sits in the mechanism's own file.
+    /// </summary>
+    protected virtual BodyBlock[] Blocks() => [];
+
+    protected void RunBlocks(float dt)
+    {
+        foreach (var block in _blocks ??= Blocks()) block(dt);
+    }
+
+    /// <summary>The placement that is moved, clamped and measured: the hero's own unless content names another.</summary>
+    protected SceneObject Placement => myTransform ?? Owner;
+
+    protected ClipPlayer Anim => anim ?? throw new MissingObjectException($"{GetType().Name}: no clip player");
+
+    protected string IdleClip => Traits.IdleClip;
+    protected string RunClip => Traits.RunClip;
+
+    // ---- start-up and the walker's own loop ----
+
+    protected override void Start() => HideProps();
+
+    /// <summary>The hero's start-up hides (its hand effects, an unused cooldown button).</summary>
+    protected virtual void HideProps() { }
+
+    protected override void Frame() => Loop(Time.Delta);
+
+    /// <summary>The per-frame update. A development walker's own order; the controller replaces it.</summary>
+    protected virtual void Loop(float dt)
+    {
+        if (!Tap()) return;
+        UngatedButtons();
+        RunBlocks(dt);
+        Walk(dt);
+        Facing(dt);
+    }
+
+    /// <summary>The development walkers' buttons: each jutsu button pressed starts its move; no cooldown, no lock.</summary>
+    protected void UngatedButtons()
+    {
+        for (int n = 1; n <= 3; n++)
+            if (Pressed("Jutsu" + n)) StartMove(n);
+    }
+
+    protected bool Pressed(string button) => World.Input.GetButtonDown(button);
+
+    // ---- walk, facing, tap ----
+
+    /// <summary>Toward the move target by at most dt times the walking speed (times the hero's factor).</summary>
+    protected void Walk(float dt)
+    {
+        if (Aiming || zorvanemode || WindUpHoldsWalk || WalkBlocked) return;
+        var t = Placement;
+        var moved = MathX.MoveTowards(t.Position, rayHitPos, dt * speed * WalkFactor);
+        t.Position = moved;
+        Walked(moved);
+    }
+
+    /// <summary>Aim mode: the controller's jutsu hold the walk. A walker has none.</summary>
+    protected virtual bool Aiming => false;
+
+    bool WindUpHoldsWalk => mododemirazorva && Traits.Dash is { WindUpHoldsWalk: true };
+
+    /// <summary>Hook: a factor on the walking speed (an awakened run).</summary>
+    protected virtual float WalkFactor => 1f;
+
+    /// <summary>Hook: holds the walk (a slide, an obstacle ahead).</summary>
+    protected virtual bool WalkBlocked => false;
+
+    /// <summary>After a walking move: the controller measures the distance left and plays the run clip.</summary>
+    private protected virtual void Walked(Vector3 at) { }
+
+    /// <summary>Turns about the vertical axis only to face the move target; aim mode does not stop it.</summary>
+    protected void Facing(float dt)
+    {
+        if (!Walking || zorvanemode || FacingHeld) return;
+        var t = Placement;
+        t.Rotation = MathX.FacingAlong(rayHitPos - t.Position, t.Rotation);
+    }
+
+    /// <summary>Hook: holds the facing (a slide without turning).</summary>
+    protected virtual bool FacingHeld => false;
+
+    /// <summary>The hero's position differs from its move target.</summary>
+    protected bool Walking => !MathX.SamePoint(Placement.Position, rayHitPos);
+
+    /// <summary>
+    /// The tap: a finger resting on the interface, or a press over it, ends the update (false); otherwise a
+    /// press casts the tap ray and a hit becomes the move target. Ignored during a strike freeze.
+    /// </summary>
+    protected bool Tap()
+    {
+        var input = World.Input;
+        var ui = World.Ui;
+        foreach (var touch in input.Touches)
+            if (ui.IsTouchOverElement(touch.FingerId)) return OverInterface();
+        if (!input.GetButtonDown("Fire1") || stoped != 0) return true;
+        if (ui.IsPointerOverElement()) return OverInterface();
+        var ray = Need(cam, "camera").ScreenPointToRay(input.PointerPosition);
+        if (World.Raycast(ray.Origin, ray.Direction, raysize, out var hit, myLayerMask))
+        {
+            rayHitPos = hit.Point;
+            if (Traits.TapLogLines && hit.Object.Tag == Tags.Ground) Log.Debug(HitGround);
+        }
+        return true;
+    }
+
+    bool OverInterface()
+    {
+        if (Traits.TapLogLines) Log.Debug(ClickedOnUi);
+        return false;
+    }
+
+    // ---- content ----
+
+    /// <summary>A field of a mechanism this hero lacks is not one of its fields.</summary>
+    public bool HasField(string name) =>
+        GetType().GetField(name)?.GetCustomAttribute<MechanismFieldAttribute>() is not { } m || Has(m.Mechanism);
+
+    protected bool Has(HeroMechanism mechanism) => mechanism switch
+    {
+        HeroMechanism.ChargeDash => Traits.Dash is not null,
+        HeroMechanism.PaperBombs => Traits.PaperBombs,
+        _ => false,
+    };
+
+    public virtual void CheckContent(List<string> faults)
+    {
+        if (UsesProbeOrigins && targetray.Length < 3) faults.Add("targetray needs the three probe origins");
+        if (Traits.Dash is not { } dash) return;
+        if (ZorvaneH.Length <= dash.Hands.Max()) faults.Add($"ZorvaneH needs entries {string.Join(", ", dash.Hands)} (the dash's hands)");
+        NotNegative(faults, nameof(zorvanetime), zorvanetime);
+        NotNegative(faults, nameof(zorvacooldown), zorvacooldown);
+        NotNegative(faults, nameof(stoped), stoped);
+    }
+
+    /// <summary>The melee probe or the dash rays use <see cref="targetray"/>.</summary>
+    protected virtual bool UsesProbeOrigins => Traits.Dash is not null;
+
+    /// <summary>A negative time or length would never count down to ready: refused at load.</summary>
+    protected static void NotNegative(List<string> faults, string name, float value)
+    {
+        if (value < 0) faults.Add($"{name} must not be negative (is {value})");
+    }
+
+    protected static void NotNegative(List<string> faults, string name, float[] values)
+    {
+        for (int i = 0; i < values.Length; i++) NotNegative(faults, $"{name}[{i}]", values[i]);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Tapjutsu.Engine.Maths;
+using Tapjutsu.Game.Heroes.Common;
+using Tapjutsu.Game.Heroes.Tarkel;
+
+namespace Tapjutsu.Game.Tests.Heroes;
+
+/// <summary>
+/// Every hero class and button: press it while the hero walks, record what the move plays and spawns, and
+/// compare with the hero's table. A new hero adds its class to <see cref="Classes"/> and its rows.
+/// </summary>
+public class HeroRosterTests
+{
+    static readonly Dictionary<string, Func<HeroController>> Classes = new()
+    {
+        ["Tarkel"] = () => new Tarkel(),
+        ["Kestil"] = () => new Kestil(),
+        ["Kestil1"] = () => new Kestil1(),
+    };
+
+    // Clips a move may play (idle, run, hurt and melee are the body's).
+    static readonly string[] MoveClips =
+        ["CloneJutsu", "RunNinjaHandJutsu_006", "Zorvane", "RunNinjaHandJutsu", "RunNinjaHandJutsu_001", "TrowKunai_001"];
+
+    // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
+    // "own, hero's rotation"; lock: the input lock's length, 0 for none; slot: whose cooldown starts, 0 for none.
+    [Theory]
+    [InlineData("Tarkel", "Jutsu1", "RunNinjaHandJutsu", 2.5f, 1.8f, 1, "Strike", "own, hero's rotation", false, true, 0f)]
+    [InlineData("Tarkel", "Jutsu2", "CloneJutsu", 1f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Tarkel", "Jutsu3", "RunNinjaHandJutsu_006", 1.5f, 1f, 3, "Slot3", "own", true, true, 0.5f)]
+    [InlineData("Tarkel", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Tarkel", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Kestil", "Jutsu1", "Zorvane", 1f, 1f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Kestil", "Jutsu2", "CloneJutsu", 1f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Kestil", "Jutsu3", null, 0f, 0f, 3, "Slot3", "anchor", false, false, 0.5f)]
+    [InlineData("Kestil", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Kestil", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Kestil1", "Jutsu1", "Zorvane", 2f, 1f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Kestil1", "Jutsu2", "CloneJutsu", 2f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Kestil1", "Jutsu3", null, 0f, 0f, 3, "Slot3", "anchor", false, false, 0.5f)]
+    [InlineData("Kestil1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Kestil1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)] // no paper bombs
+    public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
+        string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
+        bool window, bool stop, float lockSeconds)
+    {
+        var s = new HeroStage(Classes[hero](), h => h.Jutsu = [null, .. Enumerable.Range(1, 6).Select(k => HeroStage.Marker("PlayerAttack", "Slot" + k))]);
+        var h = s.Hero;
+        // A turned anchor tells the anchor's rotation from the hero's.
+        h.target!.LocalRotation = MathX.FromYaw(30);
+        h.rayHitPos = new Vector3(0, 0, 40);
+        s.Step(3);
+
+        s.Press(button);
+        // Button 1 is read before the lock counts down, so its lock has lost one frame already.
+        float pressedLock = h.blockClick ? h.blockClicktime + (button == "Jutsu1" ? HeroStage.Frame : 0) : 0f;
+        int cooled = Enumerable.Range(1, 3).FirstOrDefault(i => h.timeOfJutsu[i] > 0);
+
+        string? seenClip = null;
+        float seenSpeed = 0f;
+        bool opened = false;
+        Engine.Core.SceneObject? spawned = null;
+        int frames = 0;
+        for (; frames < 240; frames++)
+        {
+            seenClip ??= MoveClips.FirstOrDefault(s.Clips.IsPlaying);
+            if (seenClip is not null && seenSpeed == 0) seenSpeed = s.Clips.GetSpeed(seenClip);
+            opened |= h.invunerabilidade > 0;
+            spawned = s.World.Objects.FirstOrDefault(o => o.IsAlive && o.Tag == "PlayerAttack" && o.Name.EndsWith(" (copy)"));
+            if (spawned is not null) break;
+            s.Step();
+        }
+
+        Assert.Equal(lockSeconds, pressedLock, 0.02f);
+        Assert.Equal(slot, cooled);
+        Assert.Equal(clip, seenClip);
+        Assert.Equal(clipSpeed, seenSpeed, 0.01f);
+        Assert.Equal(window, opened);
+        Assert.Equal(spawn, spawned?.Name.Replace(" (copy)", ""));
+        if (spawned is null) return;
+        Assert.Equal(wait, frames * HeroStage.Frame, 0.05f);
+        Assert.Equal(place, PlaceOf(spawned, h));
+        s.Step();
+        Assert.Equal(stop, MathX.SamePoint(h.rayHitPos, s.HeroObject.Position));
+    }
+
+    static string PlaceOf(Engine.Core.SceneObject spawned, HeroController h)
+    {
+        var anchor = h.target!;
+        bool atAnchor = Vector3.Distance(spawned.Position, anchor.Position) < 0.3f;
+        bool atOwn = Vector3.Distance(spawned.Position, h.Owner.Position) < 0.3f;
+        bool anchorTurn = Quaternion.Dot(spawned.Rotation, anchor.Rotation) is var d && MathF.Abs(d) > 0.9999f;
+        return (atAnchor, atOwn, anchorTurn) switch
+        {
+            (true, _, true) => "anchor",
+            (_, true, true) => "own",
+            (_, true, false) => "own, hero's rotation",
+            _ => $"elsewhere: {spawned.Position} against anchor {anchor.Position}, hero {h.Owner.Position}",
+        };
+    }
+}
