@@ -216,7 +216,6 @@ public sealed class GetReward : Component
 
     public void getcoin()
     {
-        coin = World.Settings.GetInt(SelectRoster.SilverKey) + getcoinreward;
-        World.Settings.SetInt(SelectRoster.SilverKey, coin);
+        coin = World.Settings.Add(SelectRoster.SilverKey, getcoinreward);
     }
 }

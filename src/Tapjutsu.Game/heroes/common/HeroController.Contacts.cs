@@ -28,11 +28,11 @@ public abstract partial class HeroController
                 break;
             case "GoldCoin":
                 World.Remove(o);
-                StoreCoins("GoldCoin", ++goldCoin);
+                goldCoin = StoreCoin("GoldCoin");
                 break;
             case "SilverCoin":
                 World.Remove(o);
-                StoreCoins("SilverCoin", ++silverCoin);
+                silverCoin = StoreCoin("SilverCoin");
                 break;
             case "Heart":
                 World.Remove(o);
@@ -41,10 +41,11 @@ public abstract partial class HeroController
         }
     }
 
-    void StoreCoins(string key, int total)
+    int StoreCoin(string key)
     {
-        World.Settings.SetInt(key, total);
+        int total = World.Settings.Add(key, 1);
         Log.Info($"{Owner.Name} picked up {key}: {total} stored");
+        return total;
     }
 
     /// <summary>Loses one life; at 0 or below the hero removes its own object.</summary>
