@@ -6,7 +6,7 @@ using Tapjutsu.Engine.Settings;
 namespace Tapjutsu;
 
 /// <summary>A started game: the world on its first scene, the content behind it, and the log file if any.</summary>
-public sealed class Boot(World world, ContentLibrary content, TextWriter? logFile) : IDisposable
+public sealed class Boot(World world, ContentLibrary content, LogFile? logFile) : IDisposable
 {
     public World World { get; } = world;
     public ContentLibrary Content { get; } = content;
@@ -20,12 +20,40 @@ public static class GameBoot
     /// <summary>The exit code of a start that failed on bad content, a bad option or an unreadable file.</summary>
     public const int StartFailed = 2;
 
+    /// <summary>The first words of every refused start.</summary>
+    public const string CannotStart = "Tapjutsu cannot start: ";
+
     public static System.Reflection.Assembly[] ComponentAssemblies =>
         [typeof(World).Assembly, Tapjutsu.Game.GameAssembly.Value];
 
     /// <summary>Loads the content, makes the world and loads the first scene; on failure writes why and returns null.</summary>
     public static Boot? Start(LaunchOptions options, TextWriter errors)
     {
+        LogFile? logFile = null;
+        try
+        {
+            if (options.LogFile is string path) logFile = LogFile.Open(path, errors);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{CannotStart}--log {options.LogFile}: the log file cannot be written ({e.Message}).");
+            return null;
+        }
+        // Attached before anything runs, so the file gets every line from the first.
+        var log = new EngineLog { Sink = logFile is null ? null : logFile.Write };
+        var boot = Start(options, log, errors, logFile);
+        if (boot is null) logFile?.Dispose();
+        return boot;
+    }
+
+    static Boot? Start(LaunchOptions options, EngineLog log, TextWriter errors, LogFile? logFile)
+    {
+        void Refuse(string message)
+        {
+            errors.WriteLine(CannotStart + message);
+            log.Error(CannotStart + message);
+        }
+
         ContentLibrary content;
         try
         {
@@ -33,38 +61,23 @@ public static class GameBoot
         }
         catch (ContentException e)
         {
-            errors.WriteLine("Tapjutsu cannot start: the content has faults.");
-            errors.WriteLine(e.Message);
+            Refuse($"the content has faults.{Environment.NewLine}{e.Message}");
             return null;
         }
         if (ResolveScene(content, options.Scene) is not int position)
         {
-            errors.WriteLine($"Tapjutsu cannot start: no scene named or numbered '{options.Scene}'.");
+            Refuse($"--scene {options.Scene}: no scene has that name or position; give one of {SceneChoices(content)}.");
             return null;
         }
-        TextWriter? logFile = null;
-        try
-        {
-            if (options.LogFile is string path) logFile = new StreamWriter(path, append: false) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            errors.WriteLine($"Tapjutsu cannot start: cannot write the log file: {e.Message}");
-            return null;
-        }
-        var world = CreateWorld(options, content);
-        if (logFile is not null)
-        {
-            var inv = CultureInfo.InvariantCulture;
-            Action<LogLine> sink = line => logFile.WriteLine($"[{line.Level.ToString().ToLowerInvariant()}] {line.Clock.ToString("0.000", inv)} {line.Message}");
-            // What the stored settings said while they loaded came before the file was attached.
-            foreach (var line in world.Log.Lines) sink(line);
-            world.Log.Sink = sink;
-        }
+        var world = CreateWorld(options, content, log);
         world.Log.Info($"Starting scene {position} \"{content.NameAt(position)}\"");
         world.LoadNow(position);
         return new Boot(world, content, logFile);
     }
+
+    /// <summary>The scenes as a command line may name them: <c>0 "intro", 1 "menu", ...</c>.</summary>
+    static string SceneChoices(ISceneSource scenes) =>
+        string.Join(", ", Enumerable.Range(0, scenes.Count).Select(i => $"{i.ToString(CultureInfo.InvariantCulture)} \"{scenes.NameAt(i)}\""));
 
     /// <summary>Loads and checks all content; throws <see cref="ContentException"/> listing every fault.</summary>
     public static ContentLibrary LoadContent(string? contentDir)
@@ -78,9 +91,8 @@ public static class GameBoot
         return library;
     }
 
-    public static World CreateWorld(LaunchOptions options, ContentLibrary content)
+    public static World CreateWorld(LaunchOptions options, ContentLibrary content, EngineLog log)
     {
-        var log = new EngineLog();
         string dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         var settings = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), log, rules: Tapjutsu.Game.GameAssembly.StoredKeyRules);
         var world = new World(log, settings, options.Seed) { Scenes = content };

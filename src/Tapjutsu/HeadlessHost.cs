@@ -16,16 +16,22 @@ public static class HeadlessHost
         {
             if (options.InputFile is string file) script = ScriptedInput.Load(file);
         }
-        catch (Exception e) when (e is ScriptedInputException or IOException or UnauthorizedAccessException)
+        catch (ScriptedInputException e)
         {
-            errors.WriteLine($"Tapjutsu cannot start: {e.Message}");
+            errors.WriteLine($"{GameBoot.CannotStart}--input {e.Message}");
+            return GameBoot.StartFailed;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"{GameBoot.CannotStart}--input {options.InputFile}: {e.Message}; give a regular file of at most {ScriptedInput.MaxBytes} bytes.");
             return GameBoot.StartFailed;
         }
         using var boot = GameBoot.Start(options, errors);
         if (boot is null) return GameBoot.StartFailed;
         var world = boot.World;
 
-        double seconds = Math.Max(0, options.Seconds);
+        // The command line has held it to 0..MaxSeconds; a caller that did not gets the nearer end.
+        double seconds = double.IsNaN(options.Seconds) ? 0 : Math.Clamp(options.Seconds, 0, CommandLine.MaxSeconds);
         long frames = (long)Math.Ceiling(seconds / FrameLength - 1e-9);
         var watch = Stopwatch.StartNew();
         double worst = 0;

@@ -334,4 +334,54 @@ public class ScriptedInputTests
         File.WriteAllText(path, "0.1 down\r\n0.2 up\r\n");
         Assert.Equal(2, ScriptedInput.Load(path).Events.Count);
     }
+
+    public static TheoryData<string> BadScriptFiles => [.. SpecialFiles.Kinds, "missing", "too large", "a line too long"];
+
+    [Theory]
+    [MemberData(nameof(BadScriptFiles))]
+    public void A_script_that_is_not_a_bounded_regular_file_is_refused_at_once(string kind)
+    {
+        using var folder = new ScratchFolder();
+        string path = folder.File("moves.txt");
+        using var held = kind switch
+        {
+            "missing" => null,
+            "too large" => Write(path, string.Concat(Enumerable.Repeat("0.1 up\n", ScriptedInput.MaxBytes / 7 + 1))),
+            "a line too long" => Write(path, "0.1 up\n0.2 up " + new string(' ', ScriptedInput.MaxLineLength) + "\n"),
+            _ => SpecialFiles.Make(kind, path),
+        };
+
+        var e = SpecialFiles.WithinSeconds(10, () => Record.Exception(() => ScriptedInput.Load(path)));
+
+        string expected = kind switch
+        {
+            "missing" => "there is no such file",
+            "too large" => $"it is larger than {ScriptedInput.MaxBytes} bytes",
+            "a line too long" => $"{path}:2: the line is longer than {ScriptedInput.MaxLineLength} characters",
+            "a folder" => "it is a folder, not a file",
+            _ => "it is not a regular file",
+        };
+        Assert.True(e is IOException or ScriptedInputException, e?.ToString());
+        Assert.StartsWith(expected, e!.Message);
+    }
+
+    static IDisposable? Write(string path, string text)
+    {
+        File.WriteAllText(path, text);
+        return null;
+    }
+
+    [Fact]
+    public void A_script_at_the_limits_loads()
+    {
+        using var folder = new ScratchFolder();
+        string path = folder.File("moves.txt");
+        string longest = "0.1 up" + new string(' ', ScriptedInput.MaxLineLength - 6);
+        string line = "0.2 up\n";
+        int lines = (ScriptedInput.MaxBytes - longest.Length - 1) / line.Length;
+        string text = longest + "\n" + string.Concat(Enumerable.Repeat(line, lines));
+        File.WriteAllText(path, text + new string('#', ScriptedInput.MaxBytes - text.Length));
+        Assert.Equal(ScriptedInput.MaxBytes, new FileInfo(path).Length);
+        Assert.Equal(lines + 1, ScriptedInput.Load(path).Events.Count);
+    }
 }

@@ -227,6 +227,28 @@ public sealed class ServicesTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Screen capture"));
     }
 
+    [Theory]
+    [InlineData("the folder")]
+    [InlineData("the file")]
+    public void Capture_writes_only_into_a_real_folder_inside_the_data_folder(string linked)
+    {
+        using var outside = new ScratchFolder();
+        if (linked == "the folder") Directory.CreateSymbolicLink(ShotsFolder, outside.Path);
+        else
+        {
+            Directory.CreateDirectory(ShotsFolder);
+            File.CreateSymbolicLink(Path.Combine(ShotsFolder, "shot.png"), outside.File("victim"));
+        }
+        var grabber = new RecordingGrabber();
+        var capture = new ScreenCapture(App(), _log) { Grabber = grabber.Grab };
+
+        Assert.False(capture.Capture("shot", 1));
+
+        Assert.Empty(grabber.Calls);
+        Assert.Empty(Directory.GetFileSystemEntries(outside.Path));
+        Assert.Contains("symbolic link", Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning).Message);
+    }
+
     // ---- audio ----
 
     sealed class RecordingAudio : IAudioOutput

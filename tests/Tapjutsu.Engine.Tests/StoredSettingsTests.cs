@@ -396,6 +396,152 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(expected, store.GetIndex("hero", count));
     }
 
+    // ---- what is not a settings file, saves that keep failing, the size limit, counts ----
+
+    LogLine[] Warnings => [.. _log.Lines.Where(l => l.Level >= LogLevel.Warning)];
+
+    public static TheoryData<string> NotFiles => [.. SpecialFiles.Kinds];
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public void Something_that_is_not_a_regular_file_is_logged_set_aside_when_possible_and_the_game_starts(string kind)
+    {
+        using var held = SpecialFiles.Make(kind, SettingsPath);
+
+        var store = SpecialFiles.WithinSeconds(10, () => Open());
+
+        Assert.Equal(0, store.Count);
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(SettingsPath, warning.Message);
+        Assert.Contains(kind == "a folder" ? "it is a folder" : "not a regular file", warning.Message);
+
+        store.SetInt("coins", 3);
+        for (int second = 0; second < 5; second++) store.Tick(second);
+        if (kind == "a folder")
+        {
+            // A folder is never moved: saving fails, and says so once.
+            Assert.True(Directory.Exists(SettingsPath));
+            Assert.Equal(2, Warnings.Length);
+            Assert.True(store.HasUnsavedChanges);
+            return;
+        }
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "settings.json.corrupt-*"));
+        Assert.Equal(FileKind.Regular, LocalFile.KindOf(SettingsPath));
+        Assert.Equal(3, Open().GetInt("coins"));
+    }
+
+    public static TheoryData<string> FailingSaves => ["settings.json is a folder", "the data folder is a file", "the settings outgrow the file"];
+
+    /// <summary>Makes the next saves fail in the named way; the returned action puts it right.</summary>
+    Action Break(string how, StoredSettings store)
+    {
+        switch (how)
+        {
+            case "settings.json is a folder":
+                Directory.CreateDirectory(SettingsPath);
+                return () => Directory.Delete(SettingsPath);
+            case "the data folder is a file":
+                File.WriteAllText(_folder.File("data"), "");
+                return () => File.Delete(_folder.File("data"));
+            default:
+                string key = new('k', 1000);
+                for (int i = 0; i < 1100; i++) store.SetInt(key + i, i);
+                return () => { for (int i = 0; i < 1100; i++) store.Remove(key + i); };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FailingSaves))]
+    public void A_save_that_keeps_failing_warns_once_and_again_only_after_a_success(string how)
+    {
+        string path = how == "the data folder is a file" ? _folder.File("data", "settings.json") : SettingsPath;
+        var store = Open(path);
+        var fix = Break(how, store);
+        int second = 0;
+        void Play(int seconds)
+        {
+            for (int end = second + seconds; second < end; second++)
+            {
+                store.SetInt("coins", second);
+                store.Tick(second);
+            }
+        }
+
+        Play(30);
+        var warning = Assert.Single(Warnings);
+        Assert.Contains(path, warning.Message);
+        Assert.Equal(second - 1, store.GetInt("coins"));
+
+        fix();
+        Play(1);
+        Assert.Contains(_log.Lines, l => l.Message.Contains("after an earlier failure"));
+        Assert.Equal(second - 1, JsonDocument.Parse(File.ReadAllBytes(path)).RootElement.GetProperty("coins").GetInt32());
+
+        if (how == "the settings outgrow the file") return;
+        if (how == "the data folder is a file") Directory.Delete(_folder.File("data"), recursive: true);
+        else File.Delete(path);
+        Break(how, store);
+        Play(10);
+        Assert.Equal(2, Warnings.Length);
+    }
+
+    [Fact]
+    public void A_new_reason_for_failing_is_logged_once_more()
+    {
+        string path = _folder.File("data", "settings.json");
+        var store = Open(path);
+        File.WriteAllText(_folder.File("data"), "");
+        store.SetInt("a", 1);
+        for (int s = 0; s < 5; s++) store.Tick(s);
+        File.Delete(_folder.File("data"));
+        Directory.CreateDirectory(path);
+        for (int s = 5; s < 10; s++) store.Tick(s);
+        Assert.Equal(2, Warnings.Length);
+        Assert.NotEqual(Warnings[0].Message, Warnings[1].Message);
+    }
+
+    [Fact]
+    public void The_game_writes_up_to_the_size_it_reads_and_no_further()
+    {
+        // One key sized so that the file is exactly the limit.
+        var probe = Open(_folder.File("probe.json"));
+        probe.SetInt("x", 1);
+        probe.Save();
+        long overhead = new FileInfo(_folder.File("probe.json")).Length - 1;
+        string fits = new('a', (int)(StoredSettings.MaxFileBytes - overhead));
+
+        var store = Open();
+        store.SetInt(fits, 1);
+        Assert.True(store.Save());
+        Assert.Equal(StoredSettings.MaxFileBytes, new FileInfo(SettingsPath).Length);
+        Assert.Equal(1, Open().GetInt(fits));
+        Assert.Empty(Warnings);
+
+        byte[] before = File.ReadAllBytes(SettingsPath);
+        store.SetInt(fits, 10);                   // one byte more
+        Assert.False(store.Save());
+        Assert.Contains($"at most {StoredSettings.MaxFileBytes}", Assert.Single(Warnings).Message);
+        Assert.Equal(before, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(10, store.GetInt(fits));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1)]
+    [InlineData(41, 1, 42)]
+    [InlineData(int.MaxValue - 1, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData(-5, int.MaxValue, int.MaxValue - 5)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    public void A_stored_count_saturates_instead_of_wrapping(int stored, int amount, int expected)
+    {
+        var store = new StoredSettings(null, _log);
+        store.SetInt("coins", stored);
+        Assert.Equal(expected, store.Add("coins", amount));
+        Assert.Equal(expected, store.GetInt("coins"));
+    }
+
     public static TheoryData<string, string?, string?, string?, string> DataFolders
     {
         get

@@ -13,7 +13,8 @@
 //
 // Positions are screen pixels from the bottom-left corner, like the host's pointer. Times are seconds
 // (game clock or real time, as the host chooses) and never go backwards. Everything after '#' is a
-// comment; blank lines are skipped. A "down" and an "up" at the same time are a click: it reads as
+// comment; blank lines are skipped. A script is a regular file of at most 1 MiB, in lines of at most 1000
+// characters. A "down" and an "up" at the same time are a click: it reads as
 // pressed in the next frame and released in the one after.
 //
 //     0.50 down 640 360   # tap the middle of a 1280x720 screen
@@ -23,6 +24,8 @@
 
 using System.Globalization;
 using System.Numerics;
+using System.Text;
+using Tapjutsu.Engine.Core;
 
 namespace Tapjutsu.Engine.Input;
 
@@ -42,6 +45,9 @@ public sealed class ScriptedInputException(string source, int line, string probl
 /// <summary>A timed list of input events that a headless host applies before each frame.</summary>
 public sealed class ScriptedInput
 {
+    public const int MaxBytes = 1 << 20;
+    public const int MaxLineLength = 1000;
+
     static readonly Dictionary<string, ScriptedVerb> Verbs = new(StringComparer.Ordinal)
     {
         ["down"] = ScriptedVerb.Down,
@@ -67,7 +73,10 @@ public sealed class ScriptedInput
     /// <summary>The time of the last event (0 for an empty script).</summary>
     public double Duration => _events.Length == 0 ? 0 : _events[^1].Time;
 
-    public static ScriptedInput Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <exception cref="IOException">Not a regular file, larger than <see cref="MaxBytes"/>, or unreadable.</exception>
+    public static ScriptedInput Load(string path) => Parse(new UTF8Encoding(false).GetString(SkipMark(LocalFile.ReadAll(path, MaxBytes))), path);
+
+    static ReadOnlySpan<byte> SkipMark(ReadOnlySpan<byte> bytes) => bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes;
 
     /// <exception cref="ScriptedInputException">A line that is not an event, naming <paramref name="sourceName"/> and the line.</exception>
     public static ScriptedInput Parse(string text, string sourceName = "input script")
@@ -77,6 +86,8 @@ public sealed class ScriptedInput
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
+            if (line.Length > MaxLineLength)
+                throw new ScriptedInputException(sourceName, i + 1, $"the line is longer than {MaxLineLength} characters");
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);

@@ -31,10 +31,14 @@ public sealed class ScreenCapture(AppFacts app, EngineLog log)
         if (string.IsNullOrEmpty(app.DataFolder)) return Fail("Screen capture is unavailable: there is no data folder");
 
         int factor = ClampFactor(sizeFactor, app.ScreenWidth, app.ScreenHeight);
-        string path = Path.Combine(app.DataFolder, FolderName, name);
+        string folder = Path.Combine(app.DataFolder, FolderName);
+        string path = Path.Combine(folder, name);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // A link would take the write out of the data folder: only a real folder, and never through a linked file.
+            if (IsLink(folder)) return Fail($"Screen capture refused to write into {folder}: it is a symbolic link, not a folder inside the data folder");
+            Directory.CreateDirectory(folder);
+            if (IsLink(path)) return Fail($"Screen capture refused to write {path}: it is a symbolic link");
             if (!grab(path, factor)) return Fail($"Screen capture into {path} failed");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -46,6 +50,8 @@ public sealed class ScreenCapture(AppFacts app, EngineLog log)
         LastPath = path;
         return true;
     }
+
+    static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 
     /// <summary>The name with its extension forced to ".png", or null when it is not a safe bare file name.</summary>
     public static string? SafeName(string? fileName)

@@ -6,7 +6,8 @@ namespace Tapjutsu.Engine.Settings;
 
 /// <summary>
 /// Integer values under string keys (ordinal, case-sensitive), kept in memory and saved to one JSON object.
-/// Saving never throws into the game: a failed save is logged and tried again at the next save point.
+/// Saving never throws into the game: a failed save is logged (once while it keeps failing for the same reason)
+/// and tried again at the next save point.
 /// Loading keeps every good key: a value that is not an int is dropped and one against the game's rules is
 /// corrected, each with a warning; only a file that does not parse as a JSON object is moved aside.
 /// </summary>
@@ -17,8 +18,8 @@ public sealed class StoredSettings
     /// <summary>The shortest real time between two saves made by <see cref="Tick"/>.</summary>
     public const double SaveInterval = 1.0;
 
-    /// <summary>Anything bigger is not a file we wrote; it is treated like one that does not parse.</summary>
-    const long MaxFileBytes = 1 << 20;
+    /// <summary>The largest settings file, read or written: a bigger one is not read, and is never written.</summary>
+    public const long MaxFileBytes = 1 << 20;
 
     readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     readonly EngineLog _log;
@@ -26,7 +27,9 @@ public sealed class StoredSettings
     readonly SettingsRules? _rules;
     double _now;
     double _lastSaveAttempt = double.NegativeInfinity;
-    bool _lastSaveFailed;
+
+    // Why the last save failed; null after a success. A failure for the same reason is not logged again.
+    string? _saveFailure;
 
     // A file that did not parse and could not be moved aside yet; it must go before anything replaces it.
     bool _unreadableInPlace;
@@ -86,6 +89,17 @@ public sealed class StoredSettings
         HasUnsavedChanges = true;
     }
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> to a stored count and returns the new count. Every stored count goes up
+    /// through here: it stops at the ends of the int range instead of wrapping round.
+    /// </summary>
+    public int Add(string key, int amount)
+    {
+        int total = (int)Math.Clamp((long)GetInt(key) + amount, int.MinValue, int.MaxValue);
+        SetInt(key, total);
+        return total;
+    }
+
     public bool Remove(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -126,33 +140,44 @@ public sealed class StoredSettings
                 MoveAside(FilePath);
                 _unreadableInPlace = false;
             }
-            WriteFile(temp);
+            WriteFile(temp, Serialize());
             AfterTempWritten?.Invoke(temp);
             File.Move(temp, FilePath, overwrite: true);
         }
         catch (Exception e) when (IsFileFailure(e))
         {
-            _lastSaveFailed = true;
-            _log.Warning($"Settings could not be saved to {FilePath} ({e.Message}); keeping them in memory and trying again at the next save.");
+            if (e.Message != _saveFailure)
+                _log.Warning($"Settings could not be saved to {FilePath} ({e.Message}); keeping them in memory and trying again at each save point, without saying so again while the reason stays the same.");
+            _saveFailure = e.Message;
             return false;
         }
 
         HasUnsavedChanges = false;
-        if (_lastSaveFailed) _log.Info($"Settings saved to {FilePath} after an earlier failure.");
-        _lastSaveFailed = false;
+        if (_saveFailure is not null) _log.Info($"Settings saved to {FilePath} after an earlier failure.");
+        _saveFailure = null;
         return true;
     }
 
-    void WriteFile(string path)
+    /// <exception cref="UnusableFileException">The file would be larger than a load accepts.</exception>
+    byte[] Serialize()
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
             foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
                 writer.WriteNumber(key, value);
             writer.WriteEndObject();
         }
+        if (buffer.Length > MaxFileBytes)
+            throw new UnusableFileException($"they would not fit in a settings file, which holds at most {MaxFileBytes} bytes");
+        return buffer.ToArray();
+    }
+
+    static void WriteFile(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
 
@@ -161,17 +186,16 @@ public sealed class StoredSettings
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-            {
-                SetAside(path, $"it is larger than {MaxFileBytes} bytes");
-                return;
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            // Never opened unless it is a regular file: opening a named pipe waits for a writer for ever.
+            bytes = LocalFile.ReadAll(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return;
+        }
+        catch (UnusableFileException e)
+        {
+            SetAside(path, e.Message);
             return;
         }
         catch (Exception e) when (IsFileFailure(e))
@@ -269,7 +293,7 @@ public sealed class StoredSettings
     {
         try
         {
-            string moved = MoveAside(path) ?? throw new IOException("it is not a regular file");
+            string moved = MoveAside(path) ?? throw new IOException("it is gone");
             _log.Warning($"Settings file {path} was unusable ({why}); moved it to {moved} and started with empty settings.");
         }
         catch (Exception e) when (IsFileFailure(e))
@@ -279,9 +303,13 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Renames the file to a free <c>.corrupt-&lt;UTC time&gt;</c> name beside it; null when there is no file.</summary>
+    /// <summary>
+    /// Renames the file (a pipe or device node too: only the name moves) to a free <c>.corrupt-&lt;UTC time&gt;</c>
+    /// name beside it; null when there is nothing there. A folder is never moved.
+    /// </summary>
     string? MoveAside(string path)
     {
+        if (Directory.Exists(path)) throw new IOException("it is a folder, not a file");
         if (!File.Exists(path)) return null;
         string stem = path + ".corrupt-" + _utcNow().ToUniversalTime().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         for (int n = 0; ; n++)

@@ -216,7 +216,6 @@ public sealed class GetReward : Component
 
     public void getcoin()
     {
-        coin = World.Settings.GetInt(StoredKeys.SilverCoins) + getcoinreward;
-        World.Settings.SetInt(StoredKeys.SilverCoins, coin);
+        coin = World.Settings.Add(StoredKeys.SilverCoins, getcoinreward);
     }
 }

@@ -28,11 +28,11 @@ public abstract partial class HeroController
                 break;
             case "GoldCoin":
                 World.Remove(o);
-                StoreCoins(StoredKeys.GoldCoins, ++goldCoin);
+                goldCoin = StoreCoin(StoredKeys.GoldCoins);
                 break;
             case "SilverCoin":
                 World.Remove(o);
-                StoreCoins(StoredKeys.SilverCoins, ++silverCoin);
+                silverCoin = StoreCoin(StoredKeys.SilverCoins);
                 break;
             case "Heart":
                 World.Remove(o);
@@ -41,10 +41,11 @@ public abstract partial class HeroController
         }
     }
 
-    void StoreCoins(string key, int total)
+    int StoreCoin(string key)
     {
-        World.Settings.SetInt(key, total);
+        int total = World.Settings.Add(key, 1);
         Log.Info($"{Owner.Name} picked up {key}: {total} stored");
+        return total;
     }
 
     /// <summary>Loses one life; at 0 or below the hero dies as its traits say.</summary>
