@@ -1,3 +1,4 @@
+using Tapjutsu.Engine.Core;
 using System.Text.RegularExpressions;
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
@@ -77,13 +78,15 @@ internal sealed partial class ContentFile
     /// <summary>The text of a checked file, or null when it holds more than the limit (it grew since the check).</summary>
     static string? ReadBounded(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var bytes = new byte[Math.Min(stream.Length, ContentLimits.MaxFileBytes) + 1];
-        int total = 0, n;
-        while (total < bytes.Length && (n = stream.Read(bytes, total, bytes.Length - total)) > 0) total += n;
-        if (total > ContentLimits.MaxFileBytes) return null;
-        using var reader = new StreamReader(new MemoryStream(bytes, 0, total));
-        return reader.ReadToEnd();
+        try
+        {
+            using var reader = new StreamReader(new MemoryStream(LocalFile.ReadAll(path, ContentLimits.MaxFileBytes)));
+            return reader.ReadToEnd();
+        }
+        catch (UnusableFileException)
+        {
+            return null;
+        }
     }
 
     /// <summary>A file refused for what it holds rather than for its syntax.</summary>

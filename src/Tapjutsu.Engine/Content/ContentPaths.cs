@@ -1,5 +1,5 @@
 using System.IO.Enumeration;
-using System.Runtime.InteropServices;
+using Tapjutsu.Engine.Core;
 
 namespace Tapjutsu.Engine.Content;
 
@@ -40,18 +40,19 @@ internal static class ContentPaths
             why = $"leads out of the content folder (to {real})";
             return null;
         }
-        switch (Kind(real, out long size))
+        switch (LocalFile.KindOf(real))
         {
             case FileKind.Missing:
                 why = "not found";
                 return null;
-            case FileKind.Folder:
+            case FileKind.Directory:
                 why = "is a folder, not a file";
                 return null;
             case FileKind.Other:
                 why = "is not a regular file (a device, pipe or socket)";
                 return null;
         }
+        long size = new FileInfo(real).Length;
         if (size > ContentLimits.MaxFileBytes)
         {
             why = $"is larger than {ContentLimits.MaxFileBytes / 1024} KiB ({size} bytes)";
@@ -121,48 +122,4 @@ internal static class ContentPaths
     }
 
     static string[] Parts(string path) => path.Split(['/', Path.DirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries);
-
-    enum FileKind { Missing, Regular, Folder, Other }
-
-    static FileKind Kind(string path, out long size)
-    {
-        size = 0;
-        if (Directory.Exists(path)) return FileKind.Folder;
-        var info = new FileInfo(path);
-        if (!info.Exists) return FileKind.Missing;
-        size = info.Length;
-        if (OperatingSystem.IsWindows()) return FileKind.Regular;
-        try
-        {
-            // The runtime's own stat: the file-type bits are not in FileAttributes on Unix.
-            if (NativeStat(path, out var status) != 0) return FileKind.Missing;
-            return (status.Mode & TypeMask) == RegularType ? FileKind.Regular : FileKind.Other;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // Without it, a file that reports no size is not opened: devices and pipes report 0.
-            return size > 0 ? FileKind.Regular : FileKind.Other;
-        }
-    }
-
-    const int TypeMask = 0xF000;
-    const int RegularType = 0x8000;
-
-    /// <summary>The head of the runtime's file status; the padding leaves room for the rest, which is not read.</summary>
-    [StructLayout(LayoutKind.Sequential)]
-    struct FileStatus
-    {
-        public int Flags;
-        public int Mode;
-        public Padding Rest;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(32)]
-    struct Padding
-    {
-        long _element;
-    }
-
-    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-    static extern int NativeStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus status);
 }
