@@ -106,18 +106,24 @@ public sealed class GameRun : IDisposable
     public int WaitForLine(string what, Func<string, bool> match, int from = 0, TimeSpan? limit = null)
     {
         var wait = limit ?? WaitLimit;
+        if (FindLine(match, from, wait) is int found) return found;
+        Assert.Fail($"{(_process.HasExited ? "the program exited" : $"{wait.TotalSeconds:0} s passed")} before the log showed {what}\n{Report()}");
+        return -1;
+    }
+
+    /// <summary>The index of a matching line at <paramref name="from"/> or later, or null once the time is up or the program has exited.</summary>
+    public int? FindLine(Func<string, bool> match, int from, TimeSpan limit)
+    {
         int found = -1;
-        bool ok = Tools.WaitUntil(() =>
+        Tools.WaitUntil(() =>
         {
             bool exited = _process.HasExited;
             var lines = LogLines();
             for (int i = from; i < lines.Count && found < 0; i++)
                 if (match(lines[i])) found = i;
             return found >= 0 || exited;
-        }, wait);
-        if (found < 0)
-            Assert.Fail($"{(ok ? "the program exited" : $"{wait.TotalSeconds:0} s passed")} before the log showed {what}\n{Report()}");
-        return found;
+        }, limit);
+        return found >= 0 ? found : null;
     }
 
     /// <summary>Waits for the program to end by itself and returns its exit code.</summary>

@@ -2,56 +2,45 @@ using Xunit.Abstractions;
 
 namespace Tapjutsu.Desktop.Tests;
 
-/// <summary>The whole loop a player clicks through in the window: intro, menu, select, stage, pause and resume.</summary>
+/// <summary>The whole loop a player clicks through in the window: intro, menu, select, stage, pause and resume, and out by QUIT.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class MenuFlowWindowTests(XvfbDisplay display, ITestOutputHelper output)
 {
-    const int Frames = 1800;
-
-    // Top-left pixels on the 1280x720 window, from the scenes' layouts.
-    static readonly (int X, int Y) MenuCharacters = (1030, 263);
-    static readonly (int X, int Y) SelectPlay = (1100, 636);
-    static readonly (int X, int Y) PauseButton = (244, 58);
-    static readonly (int X, int Y) ResumeButton = (640, 350);
-
     [Fact]
-    public void A_player_clicks_from_the_intro_to_the_stage_and_pauses_and_resumes()
+    public void A_player_clicks_from_the_intro_to_the_stage_pauses_resumes_and_quits()
     {
-        if (!display.Ready(output, "xdotool")) return;
+        if (!display.Ready(output, "xdotool", "import")) return;
         string content = Path.Combine(GameRun.RepoRoot(), "content");
-        using var game = GameRun.Start(display.Name!, content,
-            folder => ["--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
+        var menu = EngineView.Load(content, "menu");
+        var select = EngineView.Load(content, "select");
+        var stage = EngineView.Load(content, "stage");
+        using var game = GameRun.Start(display.Name!, content, _ => []);
         var xdo = new XDo(display.Name!);
-        string window = game.WaitForWindow(xdo);
+        var play = new Player(game, xdo, game.WaitForWindow(xdo), output);
 
-        game.WaitForLog("the intro", line => line.Contains("Scene 0 \"intro\" loaded"));
-        game.WaitForLog("the menu after the intro and the timed loader", line => line.Contains("Scene 1 \"menu\" loaded"));
-        Thread.Sleep(300);
-        xdo.Click(window, MenuCharacters.X, MenuCharacters.Y);
-        game.WaitForLog("the select screen a second after the fade", line => line.Contains("Scene 2 \"select\" loaded"));
-        Thread.Sleep(300);
-        xdo.Click(window, SelectPlay.X, SelectPlay.Y);
-        game.WaitForLog("the stage", line => line.Contains("Scene 3 \"stage\" loaded"));
-        Thread.Sleep(500);
-        xdo.Click(window, PauseButton.X, PauseButton.Y);
-        game.WaitForLog("the pause button", line => line.Contains("Button clicked:") && line.Contains("PauseButton"));
-        xdo.Click(window, ResumeButton.X, ResumeButton.Y);
-        game.WaitForLog("the resume button", line => line.Contains("Button clicked:") && line.Contains("ResumeButton"));
-        xdo.MoveTo(window, 640, 200);
-
-        int code = game.WaitForExit();
-        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
-        string shot = Path.Combine(game.Folder, "shot.png");
-        Assert.True(File.Exists(shot), $"no screenshot\n{game.Report()}");
-        var png = PngImage.Load(shot);
+        play.WaitFor("the intro", line => line.Contains("Scene 0 \"intro\" loaded"));
+        play.WaitFor("the menu after the intro and the timed loader", line => line.Contains("Scene 1 \"menu\" loaded"));
+        play.Press(menu, "/Canvas/Buttons/SelectButton");
+        play.WaitFor("the select screen after the fade", line => line.Contains("Scene 2 \"select\" loaded"));
+        play.Press(select, "/Canvas/PlayButton");
+        play.WaitFor("the stage", line => line.Contains("Scene 3 \"stage\" loaded"));
+        play.Press(stage, "/StagePanels/PanelCanvas/PauseButton");
+        play.Press(stage, "/StagePanels/PanelCanvas/PausePanel/ResumeButton");
+        // Off the interface, so the picture shows the running stage unhovered.
+        xdo.MoveTo(play.Window, XvfbDisplay.ScreenWidth / 2, XvfbDisplay.ScreenHeight / 3);
+        var png = play.Capture("menu-flow-stage");
         var colours = new HashSet<(byte, byte, byte)>();
         for (int y = 0; y < png.Height; y += 4)
             for (int x = 0; x < png.Width; x += 4)
                 colours.Add(png[x, y]);
         Assert.True(colours.Count > 40, $"the stage after resuming looks blank: {colours.Count} colours");
-        string dir = Path.Combine(AppContext.BaseDirectory, "TestResults");
-        Directory.CreateDirectory(dir);
-        File.Copy(shot, Path.Combine(dir, "menu-flow-shot.png"), overwrite: true);
+
+        play.Press(stage, "/StagePanels/PanelCanvas/PauseButton");
+        play.Press(stage, "/StagePanels/PanelCanvas/PausePanel/MenuButton");
+        play.WaitFor("the menu from the pause panel", line => line.Contains("Scene 1 \"menu\" loaded"));
+        play.Press(menu, "/Canvas/Buttons/QuitButton");
+        int code = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
         output.WriteLine(string.Join('\n', game.LogLines().Where(l => l.Contains("loaded") || l.Contains("clicked"))));
     }
 }

@@ -6,59 +6,63 @@ namespace Tapjutsu.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output)
 {
-    const int Frames = 600;
-
-    // Where the fixture scene's interface lands on the 1280x720 window (top-left pixels, y down):
-    // PlayButton is anchored bottom-left, 240x80 at (60, 60): x 60..300, y 580..660.
-    // Jutsu1 is anchored bottom-right, 120x120 at (-60, 60): x 1100..1220, y 540..660.
-    static readonly (int X, int Y) PlayButtonCentre = (180, 620);
-    static readonly (int X, int Y) Jutsu1Centre = (1160, 600);
-
-    // A pixel inside each rectangle, clear of the label and the rounded corners, with the colour the scene gives it.
-    static readonly (string Name, int X, int Y, int R, int G, int B)[] InterfaceSamples =
+    // The colour the fixture scene gives each element, sampled inside its rectangle clear of the label and the rounded corners.
+    static readonly (string Path, int R, int G, int B)[] InterfaceSamples =
     [
-        ("PlayButton", 80, 600, 0xF0, 0xF0, 0xF0),
-        ("Jutsu1", 1120, 560, 0xD0, 0x5A, 0x20),
+        ("/Canvas/PlayButton", 0xF0, 0xF0, 0xF0),
+        ("/Canvas/Jutsu1", 0xD0, 0x5A, 0x20),
     ];
 
     [Fact]
     public void Window_draws_the_scene_and_answers_a_button_and_a_virtual_button()
     {
-        if (!display.Ready(output, "xdotool")) return;
-        using var game = GameRun.Start(display.Name!, GameRun.FixtureContent,
-            folder => ["--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
+        if (!display.Ready(output, "xdotool", "import")) return;
+        var view = EngineView.Load(GameRun.FixtureContent, "stage");
+        using var game = GameRun.Start(display.Name!, GameRun.FixtureContent, _ => []);
         var xdo = new XDo(display.Name!);
+        var play = new Player(game, xdo, game.WaitForWindow(xdo), output);
+        output.WriteLine($"window {play.Window}: {xdo.Geometry(play.Window)}");
+        play.WaitFor("the first frame", line => line.Contains("First frame shown"));
 
-        string window = game.WaitForWindow(xdo);
-        output.WriteLine($"window {window}: {xdo.Geometry(window)}");
-        game.WaitForLog("the first frame", line => line.Contains("First frame shown"));
+        var (jx, jy) = view.Centre("/Canvas/Jutsu1");
+        xdo.Click(play.Window, jx, jy);
+        play.WaitFor("the press on Jutsu1", IsJutsuPress);
+        // A button fires on its release, so once this click shows, the virtual button's release was taken too
+        // and the picture shows neither held.
+        play.Press(view, "/Canvas/PlayButton");
+        // Off the interface, so the picture shows both elements unhovered (a hovered tint stays within the samples' tolerance).
+        xdo.MoveTo(play.Window, XvfbDisplay.ScreenWidth / 2, 100);
+        var png = play.Capture("desktop-shot");
+        game.AssertRunning("while the test still looked at it");
 
-        xdo.Click(window, PlayButtonCentre.X, PlayButtonCentre.Y);
-        game.WaitForLog("the click on PlayButton", IsPlayClick);
-        xdo.Click(window, Jutsu1Centre.X, Jutsu1Centre.Y);
-        game.WaitForLog("the press on Jutsu1", IsJutsuPress);
-        // Off the interface, so the screenshot shows both elements unhovered.
-        xdo.MoveTo(window, 640, 100);
-        game.AssertRunning($"before frame {Frames}: the clicks took longer than the run");
-
-        int code = game.WaitForExit();
-        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
         var log = game.LogLines();
         Assert.True(log.Count(IsPlayClick) == 1 && log.Count(IsJutsuPress) == 1,
             $"one click and one press each should be logged once\n{string.Join('\n', log)}");
+        output.WriteLine($"log: {SaveArtefact(game.LogFile, "desktop-log.txt")}");
+        AssertDrawn(png, InterfaceSamples.Select(s => (s.Path, view.Rect(s.Path), s.R, s.G, s.B)));
+    }
 
+    /// <summary>--frames with --screenshot: the program saves its window after that many frames and ends by itself.</summary>
+    [Fact]
+    public void The_screenshot_option_saves_the_window_and_ends_the_run()
+    {
+        if (!display.Ready(output)) return;
+        var view = EngineView.Load(GameRun.FixtureContent, "stage");
+        using var game = GameRun.Start(display.Name!, GameRun.FixtureContent,
+            folder => ["--frames", "30", "--screenshot", Path.Combine(folder, "shot.png")]);
+        int code = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
         string shot = Path.Combine(game.Folder, "shot.png");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{game.Report()}");
-        output.WriteLine($"screenshot: {SaveArtefact(shot, "desktop-shot.png")}");
-        output.WriteLine($"log: {SaveArtefact(game.LogFile, "desktop-log.txt")}");
-        AssertDrawn(PngImage.Load(shot));
+        output.WriteLine($"screenshot: {SaveArtefact(shot, "desktop-option-shot.png")}");
+        AssertDrawn(PngImage.Load(shot), InterfaceSamples.Select(s => (s.Path, view.Rect(s.Path), s.R, s.G, s.B)));
     }
 
     static bool IsPlayClick(string line) => line.Contains("Button clicked:") && line.Contains("PlayButton");
 
     static bool IsJutsuPress(string line) => line.Contains("Virtual button pressed: Jutsu1");
 
-    static void AssertDrawn(PngImage png)
+    static void AssertDrawn(PngImage png, IEnumerable<(string Path, PixelRect Rect, int R, int G, int B)> samples)
     {
         Assert.Equal((XvfbDisplay.ScreenWidth, XvfbDisplay.ScreenHeight), (png.Width, png.Height));
 
@@ -73,8 +77,9 @@ public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output)
         var centre = Mean(png, png.Width / 2 - 32, png.Height / 2 - 32, 64);
         Assert.True(Distance(corner, centre) > 30, $"the centre {centre} looks like the corner {corner}");
 
-        foreach (var (name, x, y, r, g, b) in InterfaceSamples)
+        foreach (var (name, rect, r, g, b) in samples)
         {
+            int x = (int)rect.Left + 20, y = (int)rect.Top + 20;
             var (pr, pg, pb) = png[x, y];
             Assert.True(Distance((pr, pg, pb), (r, g, b)) < 60,
                 $"{name} is not drawn where its rectangle is: pixel ({x}, {y}) is {(pr, pg, pb)}, expected about {(r, g, b)}");
@@ -122,7 +127,7 @@ public sealed class WindowTests(XvfbDisplay display, ITestOutputHelper output)
         {
             Tools.CopyFolder(GameRun.FixtureContent, content);
             File.AppendAllText(Path.Combine(content, file), appended);
-            using var game = GameRun.Start(display.Name!, content, _ => ["--frames", Frames.ToString()]);
+            using var game = GameRun.Start(display.Name!, content, _ => []);
             int code = game.WaitForExit();
             string report = game.Report();
             Assert.True(code == 2, $"exit code {code}, expected 2\n{report}");

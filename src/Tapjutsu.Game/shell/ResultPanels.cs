@@ -233,6 +233,7 @@ public sealed class GameOverSpawn : Component, IContentCheck
         display.Owner.SetActive(true);
         display.targetTexture = activeTexture;
         Need(tex, nameof(tex)).SetActive(true);
+        Log.Info($"{this}: hero {selecionado}'s model shown");
     }
 
     public void CheckContent(List<string> faults) => SelectRoster.CheckList(faults, animchar, nameof(animchar));
