@@ -19,7 +19,8 @@ public sealed class ContentLibrary : ISceneSource
 
     sealed record SceneEntry(string Name, ContentFile File);
 
-    sealed record BuiltTemplate(SceneObject Root, IReadOnlyList<ContentError> Errors);
+    /// <summary>A built template; <paramref name="Open"/> holds its abstract entries no derived class completed yet.</summary>
+    sealed record BuiltTemplate(SceneObject Root, IReadOnlyList<ContentError> Errors, IReadOnlyList<(int[] At, BuildScope.OpenEntry Entry)> Open);
 
     readonly string _root;
     readonly List<SceneEntry> _scenes = new();
@@ -175,6 +176,14 @@ public sealed class ContentLibrary : ISceneSource
             if (ObjectBuilder.Build(scope, item, null, ObjectBuilder.TemplateKey) is { } o)
                 scope.Roots.Add(o);
         scope.ResolveReferences();
+        foreach (var root in scope.Roots)
+            foreach (var (at, open) in scope.OpenUnder(root))
+            {
+                var o = root;
+                foreach (int i in at) o = o.Children[i];
+                scope.InFile(open.File).Fault(open.TypeNode, o.Path,
+                    $"{open.Type.Name} is abstract: this object needs a component of a class derived from it, which takes these fields");
+            }
         return scope.Roots;
     }
 
@@ -241,7 +250,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             _building.RemoveAt(_building.Count - 1);
         }
-        var built = new BuiltTemplate(root, faults.List.ToArray());
+        var built = new BuiltTemplate(root, faults.List.ToArray(), scope.OpenUnder(root));
         _built[name] = built;
         return built;
     }
@@ -269,7 +278,9 @@ public sealed class ContentLibrary : ISceneSource
         }
         var built = BuildTemplate(name);
         s.Faults.AddRange(built.Errors);
-        return ObjectCopier.Copy(built.Root);
+        var copy = ObjectCopier.Copy(built.Root);
+        s.OpenOnCopy(copy, built.Open);
+        return copy;
     }
 
     // ---- assets ----

@@ -63,9 +63,10 @@ internal sealed class TypeCatalog
         foreach (var assembly in assemblies.Distinct())
             foreach (var type in LoadableTypes(assembly))
             {
-                if (!type.IsClass || type.IsAbstract || type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                if (!type.IsClass || type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                // Abstract component classes too: a base template's entry of one holds its derived classes' shared fields.
                 if (typeof(Component).IsAssignableFrom(type)) Add(_components, type);
-                else if (IsPlain(type)) Add(_plain, type);
+                else if (!type.IsAbstract && IsPlain(type)) Add(_plain, type);
             }
     }
 
