@@ -13,20 +13,22 @@ public static class GameAssembly
     /// flags are 0 or 1, and a selection that names no hero of the roster reads as "none yet", so the first-run
     /// defaults choose the first hero again.
     /// </summary>
-    public static SettingsRules StoredKeyRules { get; } = new SettingsRules()
-        .Range(SelectRoster.GoldKey, 0)
-        .Range(SelectRoster.SilverKey, 0)
-        .Range(ResultKeys.Kills, 0)
-        .Range(ResultKeys.KillsHigh, 0)
-        .Range(ResultKeys.KillsBest, 0)
-        .Range(ResultKeys.Wave, 0)
-        .Range(ResultKeys.WaveBest, 0)
-        .FamilyRange(SelectRoster.UnlockPrefix, 0, 1)
-        .FamilyRange(SelectRoster.UnlockPrefixB, 0, 1)
-        .Valid(SelectRoster.SelectedKey, IsSelection, 0, HeroWords)
-        .Valid(SelectRoster.SelectedKeyB, IsSelection, 0, HeroWords);
+    public static SettingsRules StoredKeyRules(HeroRoster roster)
+    {
+        bool IsSelection(int index) => index == 0 || roster.IsHero(index);
+        return new SettingsRules()
+            .Range(SelectRoster.GoldKey, 0)
+            .Range(SelectRoster.SilverKey, 0)
+            .Range(ResultKeys.Kills, 0)
+            .Range(ResultKeys.KillsHigh, 0)
+            .Range(ResultKeys.KillsBest, 0)
+            .Range(ResultKeys.Wave, 0)
+            .Range(ResultKeys.WaveBest, 0)
+            .FamilyRange(SelectRoster.UnlockPrefix, 0, 1)
+            .FamilyRange(SelectRoster.UnlockPrefixB, 0, 1)
+            .Valid(SelectRoster.SelectedKey, IsSelection, 0, HeroWords)
+            .Valid(SelectRoster.SelectedKeyB, IsSelection, 0, HeroWords);
+    }
 
     const string HeroWords = "0 (none yet) or a hero of the roster";
-
-    static bool IsSelection(int index) => index == 0 || SelectRoster.IsHero(index);
 }

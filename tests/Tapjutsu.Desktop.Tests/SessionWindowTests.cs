@@ -42,7 +42,9 @@ public sealed partial class SessionWindowTests(XvfbDisplay display, ITestOutputH
         // Walking targets stay on the open field: under the stocks and the hearts, left of the throw buttons.
         var playfield = new PixelRect(40, canvas.Rect("/Canvas/Stocks").Bottom + 20, canvas.Rect("/Canvas/TrowPaperB").Left - 20, XvfbDisplay.ScreenHeight - 30);
 
-        var price = (int)SceneLayout.Numbers(select.Component("/Canvas/SelectBloq (1)", "UnlockChars")!, "PriceToUnlock")[BoughtHero];
+        // Per-hero lists are written by hero name.
+        var prices = (YamlDotNet.RepresentationModel.YamlMappingNode)select.Component("/Canvas/SelectBloq (1)", "UnlockChars")!.Children["PriceToUnlock"];
+        var price = (int)SceneLayout.Number(prices, BoughtTemplate.Split('/')[^1], -1);
         var silver = stage.PlacedFrom("pickups/SilverCoin").ToList();
         var gold = stage.PlacedFrom("pickups/GoldCoin").ToList();
         Assert.True(silver.Count + gold.Count > 0, "the stage places no coins to pick up");

@@ -315,6 +315,12 @@ public sealed class ContentLibrary : ISceneSource
         }
         foreach (var (scope, map, asset, name) in toBind)
             Values.BindFields(scope, asset, map, name, asset.GetType().Name, key => key is "kind" or "name");
+        foreach (var (scope, map, asset, name) in toBind)
+        {
+            var found = new List<string>();
+            if (asset is IContentCheck check) check.CheckContent(found);
+            foreach (var f in found) scope.Fault(map, name, $"{asset.GetType().Name}: {f}");
+        }
     }
 
     (YamlMappingNode Map, object Asset, string Name)? CreateAsset(BuildScope s, YamlNode item)

@@ -18,6 +18,7 @@ internal sealed class Slot
         Type = field.FieldType;
         MemberName = field.Name;
         ScenePosition = field.GetCustomAttribute<ScenePositionAttribute>();
+        IndexedBy = field.GetCustomAttribute<IndexedByAttribute>();
     }
 
     public Slot(string name, PropertyInfo property)
@@ -26,6 +27,7 @@ internal sealed class Slot
         _property = property;
         Type = property.PropertyType;
         MemberName = property.Name;
+        IndexedBy = property.GetCustomAttribute<IndexedByAttribute>();
     }
 
     public string Name { get; }
@@ -34,6 +36,9 @@ internal sealed class Slot
 
     /// <summary>Set when the member holds a scene position, which the loader checks against the scene list.</summary>
     public ScenePositionAttribute? ScenePosition { get; }
+
+    /// <summary>Set when the member is kept in step with an index asset (written by name, see <see cref="IListIndex"/>).</summary>
+    public IndexedByAttribute? IndexedBy { get; }
 
     /// <summary>An int named like "hitMask" or "myLayerMaskataque" also takes a list of layer numbers.</summary>
     public bool IsLayerMask => Type == typeof(int) && (NamesAMask(Name) || NamesAMask(MemberName));

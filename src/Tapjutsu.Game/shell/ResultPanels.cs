@@ -206,14 +206,14 @@ public sealed class Rank : Component, IContentCheck
 /// The result panel's hero model: shows the selected hero's model, walks its parts onto the display layer one
 /// by one, then switches the display camera and its picture on.
 /// </summary>
-public sealed class GameOverSpawn : Component, IContentCheck
+public sealed class GameOverSpawn : Component
 {
     public const float StepDelay = 0.1f;
     public const int HiddenLayer = 11;
     public const int PassLayer = 0;
     public const int DisplayLayer = 10;
 
-    public SceneObject?[] animchar = [];
+    [IndexedBy(HeroRoster.AssetName)] public SceneObject?[] animchar = [];
     public int selecionado;
     public Camera? cam;
     public RenderTarget? activeTexture;
@@ -245,6 +245,4 @@ public sealed class GameOverSpawn : Component, IContentCheck
         display.targetTexture = activeTexture;
         Need.Object(tex, nameof(tex)).SetActive(true);
     }
-
-    public void CheckContent(List<string> faults) => SelectRoster.CheckList(faults, animchar, nameof(animchar));
 }

@@ -4,12 +4,12 @@ using Tapjutsu.Engine.Core;
 namespace Tapjutsu.Game.Stage;
 
 /// <summary>The stage's hero spawner: spawns the hero the select screen stored, at the spawner's own pose.</summary>
-public sealed class SpawnPlayer : Component, IContentCheck
+public sealed class SpawnPlayer : Component
 {
     public const string Key = "PersonagemSelecionado";
 
     /// <summary>Hero templates by the select screen's hero index; element 0 serves while none was ever chosen.</summary>
-    public ObjectTemplate?[] Character = [];
+    [IndexedBy(Shell.HeroRoster.AssetName)] public ObjectTemplate?[] Character = [];
     public int Select;
 
     protected override void Start()
@@ -17,8 +17,6 @@ public sealed class SpawnPlayer : Component, IContentCheck
         Select = World.Settings.GetInt(Key);
         HeroSpawn.At(this, Character, Select, nameof(Character), Key);
     }
-
-    public void CheckContent(List<string> faults) => Shell.SelectRoster.CheckList(faults, Character, nameof(Character));
 }
 
 /// <summary>A second hero spawner, choosing among its first ten templates by a stored key nothing writes (so always the first).</summary>
