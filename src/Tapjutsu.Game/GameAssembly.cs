@@ -1,3 +1,4 @@
+using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Settings;
 using Tapjutsu.Game.Shell;
 
@@ -13,6 +14,10 @@ public static class GameAssembly
     /// flags are 0 or 1, and a selection that names no hero of the roster reads as "none yet", so the first-run
     /// defaults choose the first hero again.
     /// </summary>
+    /// <remarks>Content without a roster (a test's) has no hero to select.</remarks>
+    public static SettingsRules StoredKeyRules(ContentLibrary content) =>
+        StoredKeyRules(content.FindAsset<HeroRoster>(HeroRoster.AssetName) ?? new HeroRoster());
+
     public static SettingsRules StoredKeyRules(HeroRoster roster)
     {
         bool IsSelection(int index) => index == 0 || roster.IsHero(index);

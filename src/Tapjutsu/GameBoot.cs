@@ -82,7 +82,7 @@ public static class GameBoot
     {
         var log = new EngineLog();
         string dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var settings = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), log, rules: Tapjutsu.Game.GameAssembly.StoredKeyRules(content.Asset<Tapjutsu.Game.Shell.HeroRoster>(Tapjutsu.Game.Shell.HeroRoster.AssetName)));
+        var settings = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), log, rules: Tapjutsu.Game.GameAssembly.StoredKeyRules(content));
         var world = new World(log, settings, options.Seed) { Scenes = content };
         world.App.DataFolder = dataFolder;
         return world;

@@ -290,6 +290,9 @@ public sealed class ContentLibrary : ISceneSource
     public T Asset<T>(string name) where T : class =>
         FindAsset(name, typeof(T), out var error) as T ?? throw new KeyNotFoundException(error);
 
+    /// <summary>The asset of this name and kind, or null when there is none.</summary>
+    public T? FindAsset<T>(string name) where T : class => FindAsset(name, typeof(T), out _) as T;
+
     internal object? FindAsset(string name, Type type, out string? error)
     {
         error = null;
