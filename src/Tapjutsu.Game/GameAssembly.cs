@@ -1,3 +1,4 @@
+using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Settings;
 using Tapjutsu.Game.Shell;
 
@@ -13,20 +14,26 @@ public static class GameAssembly
     /// flags are 0 or 1, and a selection that names no hero of the roster reads as "none yet", so the first-run
     /// defaults choose the first hero again.
     /// </summary>
-    public static SettingsRules StoredKeyRules { get; } = new SettingsRules()
-        .Range(StoredKeys.GoldCoins, 0)
-        .Range(StoredKeys.SilverCoins, 0)
-        .Range(StoredKeys.Kills, 0)
-        .Range(StoredKeys.KillsHigh, 0)
-        .Range(StoredKeys.KillsBest, 0)
-        .Range(StoredKeys.Wave, 0)
-        .Range(StoredKeys.WaveBest, 0)
-        .FamilyRange(StoredKeys.UnlockedPrefix, 0, 1)
-        .FamilyRange(StoredKeys.UnlockedPrefixB, 0, 1)
-        .Valid(StoredKeys.Selected, IsSelection, 0, HeroWords)
-        .Valid(StoredKeys.SelectedB, IsSelection, 0, HeroWords);
+    /// <remarks>Content without a roster (a test's) has no hero to select.</remarks>
+    public static SettingsRules StoredKeyRules(ContentLibrary content) =>
+        StoredKeyRules(content.FindAsset<HeroRoster>(HeroRoster.AssetName) ?? new HeroRoster());
+
+    public static SettingsRules StoredKeyRules(HeroRoster roster)
+    {
+        bool IsSelection(int index) => index == 0 || roster.IsHero(index);
+        return new SettingsRules()
+            .Range(StoredKeys.GoldCoins, 0)
+            .Range(StoredKeys.SilverCoins, 0)
+            .Range(StoredKeys.Kills, 0)
+            .Range(StoredKeys.KillsHigh, 0)
+            .Range(StoredKeys.KillsBest, 0)
+            .Range(StoredKeys.Wave, 0)
+            .Range(StoredKeys.WaveBest, 0)
+            .FamilyRange(StoredKeys.UnlockedPrefix, 0, 1)
+            .FamilyRange(StoredKeys.UnlockedPrefixB, 0, 1)
+            .Valid(StoredKeys.Selected, IsSelection, 0, HeroWords)
+            .Valid(StoredKeys.SelectedB, IsSelection, 0, HeroWords);
+    }
 
     const string HeroWords = "0 (none yet) or a hero of the roster";
-
-    static bool IsSelection(int index) => index == 0 || SelectRoster.IsHero(index);
 }

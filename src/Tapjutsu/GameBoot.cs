@@ -94,7 +94,7 @@ public static class GameBoot
     public static World CreateWorld(LaunchOptions options, ContentLibrary content, EngineLog log)
     {
         string dataFolder = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var settings = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), log, rules: Tapjutsu.Game.GameAssembly.StoredKeyRules);
+        var settings = new StoredSettings(Path.Combine(dataFolder, StoredSettings.FileName), log, rules: Tapjutsu.Game.GameAssembly.StoredKeyRules(content));
         var world = new World(log, settings, options.Seed) { Scenes = content };
         world.App.DataFolder = dataFolder;
         return world;

@@ -228,7 +228,7 @@ public static class PanelTests
             public Display(int selected)
             {
                 B.World.Settings.SetInt(StoredKeys.Selected, selected);
-                Models = Enumerable.Range(0, SelectRoster.Count).Select(i =>
+                Models = Enumerable.Range(0, TestRoster.Count).Select(i =>
                 {
                     var m = new SceneObject("Model" + i);
                     for (int c = 0; c < 3; c++) m.AddChild(new SceneObject($"Part{i}.{c}") { Layer = 5 });
@@ -285,7 +285,7 @@ public static class PanelTests
         [Fact]
         public void A_selection_without_a_model_never_switches_the_display_on()
         {
-            var d = new Display(SelectRoster.Count + 2);
+            var d = new Display(TestRoster.Count + 2);
             d.B.Run(1f);
             Assert.All(d.Models, m => Assert.False(m.ActiveSelf));
             Assert.False(d.Cam.Owner.ActiveSelf);

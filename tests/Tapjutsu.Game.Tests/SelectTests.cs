@@ -10,6 +10,12 @@ using Tapjutsu.Game.Shell;
 
 namespace Tapjutsu.Game.Tests;
 
+/// <summary>How many indices the lists of a screen built in code hold (the real roster is content's).</summary>
+static class TestRoster
+{
+    public const int Count = 5;
+}
+
 /// <summary>The select screen: the preview, the turntable, the unlock panel and the coin writes around it.</summary>
 public static class SelectTests
 {
@@ -31,8 +37,8 @@ public static class SelectTests
             Target = B.Add(new SceneObject("Target") { LocalPosition = new Vector3(1, 0, 2), LocalRotation = MathX.FromYaw(30) });
             Preview = keySetB ? new SimpleSelectCharacter1() : new SimpleSelectCharacter();
             Preview.target = Target;
-            Preview.SelectChar = [.. Enumerable.Range(0, SelectRoster.Count).Select(i => Model("Hero" + i))];
-            Preview.CharUnlockCheck = new int[SelectRoster.Count];
+            Preview.SelectChar = [.. Enumerable.Range(0, TestRoster.Count).Select(i => Model("Hero" + i))];
+            Preview.CharUnlockCheck = new int[TestRoster.Count];
             Preview.effect = Model("Puff");
             PreviewObject = B.Add("Bloco", Preview);
         }
@@ -46,7 +52,7 @@ public static class SelectTests
             UnlockPanel panel = keySetB ? new UnlockChars1() : new UnlockChars();
             panel.BlocodeSelecObj = PreviewObject;
             panel.PriceToUnlock = prices.Length > 0 ? prices : [0, 0, 0, 30, 500];
-            panel.CharUnlockCheck = new int[SelectRoster.Count];
+            panel.CharUnlockCheck = new int[TestRoster.Count];
             panel.goldOrSilverCheck = mode;
             panel.pricebloco = B.Add(new SceneObject("PriceBlock"));
             panel.priceText = new TextLabel();
@@ -314,7 +320,7 @@ public static class SelectTests
         {
             var s = new Screen(before: w => w.Settings.SetInt(Silver, 100));
             var p = s.Panel();
-            p.CharTexture = [.. Enumerable.Range(0, SelectRoster.Count).Select(_ => new ImageBox())];
+            p.CharTexture = [.. Enumerable.Range(0, TestRoster.Count).Select(_ => new ImageBox())];
             for (int i = 0; i < p.CharTexture.Length; i++) s.B.Add("Portrait" + i, p.CharTexture[i]!);
             p.CharPbTexture = ["g0", "g1", "g2", "g3", "g4"];
             p.CharColorTexture = ["c0", "c1", "c2", "c3", "c4"];
@@ -392,32 +398,6 @@ public static class SelectTests
         }
     }
 
-    public class Roster
-    {
-        [Theory]
-        [InlineData("SimpleSelectCharacter", "SelectChar: [null, null, null]\n        CharUnlockCheck: [0, 0, 0, 0, 0]", "SelectChar has 3 entries")]
-        [InlineData("UnlockChars", "PriceToUnlock: [0, 0, 0, 30, 500, 9]", "PriceToUnlock has 6 entries")]
-        [InlineData("ChangeCharSelectName", "names: [a, b, c, d, e]\n        Classifications: [a]", "Classifications has 1 entries")]
-        // A hero that can be chosen must be in every list; a row not built yet (1) may stay empty.
-        [InlineData("SpawnPlayer", "Character: [h, null, h, null, h]", "Character[3] is empty")]
-        [InlineData("SpawnPlayer", "Character: [null, null, h, h, h]", null)]
-        [InlineData("SpawnPlayer", "Character: [h, h, h]", "Character has 3 entries")]
-        [InlineData("SimpleSelectCharacter", "SelectChar: [h, h, h, h, null]\n        CharUnlockCheck: [0, 0, 0, 0, 0]\n        target: { ref: /X }", "SelectChar[4] is empty")]
-        [InlineData("ChangeCharSelectName", "names: [a, '', '', d, e]\n        Classifications: [a, b, c, d, e]", "names[2] is empty")]
-        [InlineData("GameOverSpawn", "animchar: [null, null, null, { ref: /X }, { ref: /X }]", "animchar[2] is empty")]
-        [InlineData("SimpleSelectAppear", "Character: [{ ref: /X }, null, { ref: /X }, { ref: /X }, { ref: /X }]", null)]
-        public void A_per_hero_list_that_disagrees_with_the_roster_is_a_content_fault(string type, string fields, string? fault)
-        {
-            using var content = new TempContent(
-                ("scenes.yaml", TempContent.OneScene),
-                ("scenes/s.yaml", $"objects:\n  - name: X\n    components:\n      - type: {type}\n        {fields}\n"),
-                ("templates/h.yaml", "name: h\n"));
-            var faults = content.Faults();
-            if (fault is null) Assert.Empty(faults);
-            else Assert.Contains(faults, f => f.File == "scenes/s.yaml" && f.Line == 4 && f.Path == "/X" && f.Message.Contains(fault));
-        }
-    }
-
     public class SmallParts
     {
         [Theory]
@@ -449,7 +429,7 @@ public static class SelectTests
         public void The_menu_model_and_the_name_follow_the_selection(int stored, int model)
         {
             var s = new Screen(before: w => w.Settings.SetInt(A, stored));
-            var models = Enumerable.Range(0, SelectRoster.Count).Select(i => new SceneObject("M" + i)).ToArray();
+            var models = Enumerable.Range(0, TestRoster.Count).Select(i => new SceneObject("M" + i)).ToArray();
             foreach (var m in models) { s.B.Add(m); m.SetActive(false); }
             s.B.Add("Menu", new SimpleSelectAppear { Character = models });
             var name = new ChangeCharSelectName { Uitext = new TextLabel(), names = ["none", "-", "TARKEL", "KESTIL", "KESTIL II"], getnameobj = s.PreviewObject };

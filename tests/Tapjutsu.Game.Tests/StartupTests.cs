@@ -509,7 +509,7 @@ public static class StartupTests
             string path = Path.Combine(_folder, StoredSettings.FileName);
             File.WriteAllText(path, json);
             var log = new EngineLog();
-            return new World(log, new StoredSettings(path, log, rules: GameAssembly.StoredKeyRules), seed: 1) { Scenes = Content.Library.Value };
+            return new World(log, new StoredSettings(path, log, rules: GameAssembly.StoredKeyRules(Content.Library.Value)), seed: 1) { Scenes = Content.Library.Value };
         }
 
         static void Run(World w, float seconds)

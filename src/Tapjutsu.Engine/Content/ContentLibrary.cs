@@ -19,7 +19,8 @@ public sealed class ContentLibrary : ISceneSource
 
     sealed record SceneEntry(string Name, ContentFile File);
 
-    sealed record BuiltTemplate(SceneObject Root, IReadOnlyList<ContentError> Errors, int Objects);
+    /// <summary>A built template; <paramref name="Open"/> holds its abstract entries no derived class completed yet.</summary>
+    sealed record BuiltTemplate(SceneObject Root, IReadOnlyList<ContentError> Errors, IReadOnlyList<(int[] At, BuildScope.OpenEntry Entry)> Open, int Objects);
 
     readonly string _root;
     /// <summary>The root with its links resolved: every file read must lie inside it.</summary>
@@ -178,6 +179,14 @@ public sealed class ContentLibrary : ISceneSource
             if (ObjectBuilder.Build(scope, item, null, ObjectBuilder.TemplateKey) is { } o)
                 scope.Roots.Add(o);
         scope.ResolveReferences();
+        foreach (var root in scope.Roots)
+            foreach (var (at, open) in scope.OpenUnder(root))
+            {
+                var o = root;
+                foreach (int i in at) o = o.Children[i];
+                scope.InFile(open.File).Fault(open.TypeNode, o.Path,
+                    $"{open.Type.Name} is abstract: this object needs a component of a class derived from it, which takes these fields");
+            }
         return scope.Roots;
     }
 
@@ -244,7 +253,7 @@ public sealed class ContentLibrary : ISceneSource
         {
             _building.RemoveAt(_building.Count - 1);
         }
-        var built = new BuiltTemplate(root, faults.List.ToArray(), root.SelfAndDescendants().Count());
+        var built = new BuiltTemplate(root, faults.List.ToArray(), scope.OpenUnder(root), root.SelfAndDescendants().Count());
         _built[name] = built;
         return built;
     }
@@ -284,7 +293,9 @@ public sealed class ContentLibrary : ISceneSource
             return null;
         }
         s.CopiedObjects += built.Objects;
-        return ObjectCopier.Copy(built.Root);
+        var copy = ObjectCopier.Copy(built.Root);
+        s.OpenOnCopy(copy, built.Open);
+        return copy;
     }
 
     // ---- assets ----
@@ -293,6 +304,9 @@ public sealed class ContentLibrary : ISceneSource
     /// <exception cref="KeyNotFoundException">No asset of that name and kind.</exception>
     public T Asset<T>(string name) where T : class =>
         FindAsset(name, typeof(T), out var error) as T ?? throw new KeyNotFoundException(error);
+
+    /// <summary>The asset of this name and kind, or null when there is none.</summary>
+    public T? FindAsset<T>(string name) where T : class => FindAsset(name, typeof(T), out _) as T;
 
     internal object? FindAsset(string name, Type type, out string? error)
     {
@@ -319,6 +333,12 @@ public sealed class ContentLibrary : ISceneSource
         }
         foreach (var (scope, map, asset, name) in toBind)
             Values.BindFields(scope, asset, map, name, asset.GetType().Name, key => key is "kind" or "name");
+        foreach (var (scope, map, asset, name) in toBind)
+        {
+            var found = new List<string>();
+            if (asset is IContentCheck check) check.CheckContent(found);
+            foreach (var f in found) scope.Fault(map, name, $"{asset.GetType().Name}: {f}");
+        }
     }
 
     (YamlMappingNode Map, object Asset, string Name)? CreateAsset(BuildScope s, YamlNode item)

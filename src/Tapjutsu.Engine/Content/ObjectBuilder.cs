@@ -97,6 +97,7 @@ internal static class ObjectBuilder
         if (List(s, node, path, "components") is not { } seq) return;
         // Entries merge into what the object had before this mapping: the k-th entry of a type into the k-th component of it.
         var existing = o.Components.ToList();
+        s.Current = o;
         foreach (var item in seq)
         {
             if (item is not YamlMappingNode map)
@@ -116,9 +117,20 @@ internal static class ObjectBuilder
                 s.Fault(typeNode, path, error!);
                 continue;
             }
-            var component = existing.Find(c => c.GetType() == type);
+            var component = type.IsAbstract ? o.Components.FirstOrDefault(type.IsInstanceOfType) : existing.Find(c => c.GetType() == type);
+            if (type.IsAbstract && component is null)
+            {
+                Open(s, o, type, map, typeNode, path);
+                continue;
+            }
             if (component is not null) existing.Remove(component);
-            else if ((component = Create(s, typeNode, path, type)) is not null) o.AddComponent(component);
+            else if ((component = Create(s, typeNode, path, type)) is not null)
+            {
+                o.AddComponent(component);
+                // A base's entries of an abstract class this one derives from come first; this entry's fields override them.
+                foreach (var open in s.TakeOpen(o, type))
+                    Values.BindFields(s.InFile(open.File), component, open.Map, path, type.Name, key => key == "type");
+            }
             else continue;
 
             bool button = OnClickReader.IsButton(type);
@@ -126,6 +138,19 @@ internal static class ObjectBuilder
             if (component is IContentCheck or ISceneContentCheck) s.CheckLater(component, typeNode, path);
             if (button && Yaml.Get(map, OnClickReader.Key) is { } click) OnClickReader.Read(s, component, click, path);
         }
+    }
+
+    /// <summary>
+    /// An entry of an abstract class holds fields for whichever derived class completes it on this object: its
+    /// keys are checked now, its values bound into that component.
+    /// </summary>
+    static void Open(BuildScope s, SceneObject o, Type type, YamlMappingNode map, YamlNode typeNode, string path)
+    {
+        var slots = TypeCatalog.Slots(type);
+        foreach (var (keyNode, _) in map.Children)
+            if (Yaml.KeyText(keyNode) is var key && key != "type" && !slots.ContainsKey(key))
+                s.Fault(keyNode, path, $"{type.Name} has no field '{key}'");
+        s.Open(o, new BuildScope.OpenEntry(type, map, typeNode, s.File));
     }
 
     static Component? Create(BuildScope s, YamlNode node, string path, Type type)

@@ -19,6 +19,7 @@ internal sealed class Slot
         MemberName = field.Name;
         ScenePosition = field.GetCustomAttribute<ScenePositionAttribute>();
         Range = field.GetCustomAttribute<ContentRangeAttribute>();
+        IndexedBy = field.GetCustomAttribute<IndexedByAttribute>();
     }
 
     public Slot(string name, PropertyInfo property)
@@ -28,6 +29,7 @@ internal sealed class Slot
         Type = property.PropertyType;
         MemberName = property.Name;
         Range = property.GetCustomAttribute<ContentRangeAttribute>();
+        IndexedBy = property.GetCustomAttribute<IndexedByAttribute>();
     }
 
     public string Name { get; }
@@ -39,6 +41,9 @@ internal sealed class Slot
 
     /// <summary>Set when content may give the member only values in a range, which the loader checks.</summary>
     public ContentRangeAttribute? Range { get; }
+
+    /// <summary>Set when the member is kept in step with an index asset (written by name, see <see cref="IListIndex"/>).</summary>
+    public IndexedByAttribute? IndexedBy { get; }
 
     /// <summary>An int named like "hitMask" or "myLayerMaskataque" also takes a list of layer numbers.</summary>
     public bool IsLayerMask => Type == typeof(int) && (NamesAMask(Name) || NamesAMask(MemberName));
@@ -68,9 +73,10 @@ internal sealed class TypeCatalog
         foreach (var assembly in assemblies.Distinct())
             foreach (var type in LoadableTypes(assembly))
             {
-                if (!type.IsClass || type.IsAbstract || type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                if (!type.IsClass || type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
+                // Abstract component classes too: a base template's entry of one holds its derived classes' shared fields.
                 if (typeof(Component).IsAssignableFrom(type)) Add(_components, type);
-                else if (IsPlain(type)) Add(_plain, type);
+                else if (!type.IsAbstract && IsPlain(type)) Add(_plain, type);
             }
     }
 

@@ -50,7 +50,8 @@ internal static class Values
             }
         }
 
-        if (slot.IsLayerMask && node is YamlSequenceNode layers) ReadLayerMask(s, layers, path, what, Assign);
+        if (slot.IndexedBy is { } by) IndexedLists.Read(s, node, slot.Type, by.Asset, path, what, Assign);
+        else if (slot.IsLayerMask && node is YamlSequenceNode layers) ReadLayerMask(s, layers, path, what, Assign);
         else if (slot.ScenePosition is { } rule) Read(s, node, slot.Type, path, what, v =>
         {
             if (v is int position && s.Library.ScenePositionFault(position, rule) is { } why) s.Fault(node, path, $"{what}: {why}");

@@ -195,14 +195,14 @@ public sealed class Rank : Component, IContentCheck
 /// The result panel's hero model: shows the selected hero's model, walks its parts onto the display layer one
 /// by one, then switches the display camera and its picture on.
 /// </summary>
-public sealed class GameOverSpawn : Component, IContentCheck
+public sealed class GameOverSpawn : Component
 {
     public const float StepDelay = 0.1f;
     public const int HiddenLayer = 11;
     public const int PassLayer = 0;
     public const int DisplayLayer = 10;
 
-    public SceneObject?[] animchar = [];
+    [IndexedBy(HeroRoster.AssetName)] public SceneObject?[] animchar = [];
     public int selecionado;
     public Camera? cam;
     public RenderTarget? activeTexture;
@@ -235,6 +235,4 @@ public sealed class GameOverSpawn : Component, IContentCheck
         Need(tex, nameof(tex)).SetActive(true);
         Log.Info($"{this}: hero {selecionado}'s model shown");
     }
-
-    public void CheckContent(List<string> faults) => SelectRoster.CheckList(faults, animchar, nameof(animchar));
 }

@@ -13,9 +13,9 @@ public abstract class SelectPreview : Component, IContentCheck
     /// <summary>The hero shown now; the name display and the unlock panel follow it.</summary>
     public int Selecionado;
     public SceneObject? target;
-    public ObjectTemplate?[] SelectChar = [];
+    [IndexedBy(HeroRoster.AssetName)] public ObjectTemplate?[] SelectChar = [];
     public SceneObject? SpawnedChar;
-    public int[] CharUnlockCheck = [];
+    [IndexedBy(HeroRoster.AssetName)] public int[] CharUnlockCheck = [];
     public ObjectTemplate? effect;
     public SceneObject? effectobj;
 
@@ -58,8 +58,6 @@ public abstract class SelectPreview : Component, IContentCheck
 
     public void CheckContent(List<string> faults)
     {
-        SelectRoster.CheckList(faults, SelectChar, nameof(SelectChar));
-        SelectRoster.CheckList(faults, CharUnlockCheck, nameof(CharUnlockCheck));
         if (target is null) faults.Add($"{nameof(target)} is not set");
     }
 }

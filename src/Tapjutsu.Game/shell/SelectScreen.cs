@@ -7,14 +7,14 @@ using Tapjutsu.Engine.Maths;
 namespace Tapjutsu.Game.Shell;
 
 /// <summary>Names the previewed hero and shows its classification picture.</summary>
-public sealed class ChangeCharSelectName : Component, IContentCheck
+public sealed class ChangeCharSelectName : Component
 {
     public int selectChar;
     public TextLabel? Uitext;
-    public string[] names = [];
+    [IndexedBy(HeroRoster.AssetName)] public string[] names = [];
     public ImageBox? Classification;
     /// <summary>Sprite names by hero index.</summary>
-    public string?[] Classifications = [];
+    [IndexedBy(HeroRoster.AssetName)] public string?[] Classifications = [];
     public SceneObject? getnameobj;
 
     protected override void Frame()
@@ -25,18 +25,12 @@ public sealed class ChangeCharSelectName : Component, IContentCheck
         if (Classification is not null && SelectRoster.TryAt(this, Classifications, selectChar, nameof(Classifications), out var picture))
             Classification.sprite = picture;
     }
-
-    public void CheckContent(List<string> faults)
-    {
-        SelectRoster.CheckList(faults, names, nameof(names));
-        SelectRoster.CheckList(faults, Classifications, nameof(Classifications));
-    }
 }
 
 /// <summary>The menu's model of the stored selection: shows that hero's object and leaves the others as placed.</summary>
-public sealed class SimpleSelectAppear : Component, IContentCheck
+public sealed class SimpleSelectAppear : Component
 {
-    public SceneObject?[] Character = [];
+    [IndexedBy(HeroRoster.AssetName)] public SceneObject?[] Character = [];
     public int SimpleSelect;
 
     protected override void Start()
@@ -44,8 +38,6 @@ public sealed class SimpleSelectAppear : Component, IContentCheck
         SimpleSelect = World.Settings.GetIndex(StoredKeys.Selected, Character.Length);
         if (SelectRoster.TryAt(this, Character, SimpleSelect, nameof(Character), out var model)) model?.SetActive(true);
     }
-
-    public void CheckContent(List<string> faults) => SelectRoster.CheckList(faults, Character, nameof(Character));
 }
 
 /// <summary>The select screen's play and back buttons.</summary>

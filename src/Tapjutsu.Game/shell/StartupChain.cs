@@ -14,9 +14,6 @@ public static class StartupKeys
 
     /// <summary>The hero a first run selects.</summary>
     public const int FirstHero = 2;
-
-    /// <summary>Heroes that are open from the very first start.</summary>
-    public static IReadOnlyList<int> StartUnlocked { get; } = [2, 11, 12, 13, 14, 15, 16, 17, 18, 19, 21, 22];
 }
 
 /// <summary>The intro: the logo stays hidden while the intro effect plays, then shows.</summary>
@@ -106,7 +103,7 @@ public sealed class i : Component
         slc = store.GetInt(StoredKeys.Selected);
         if (slc != 0) return;
         store.SetInt(StoredKeys.Selected, StartupKeys.FirstHero);
-        foreach (int hero in StartupKeys.StartUnlocked) store.SetInt(StoredKeys.Unlocked(hero), 1);
+        foreach (int hero in SelectRoster.FreeHeroes) store.SetInt(StoredKeys.Unlocked(hero), 1);
     }
 }
 

@@ -24,13 +24,13 @@ public abstract class UnlockPanel : Component, IContentCheck
     public ImageBox? coinimg;
     /// <summary>Coin sprite names by currency mode.</summary>
     public string?[] cointypeimg = [];
-    public int[] PriceToUnlock = [];
-    public int[] CharUnlockCheck = [];
-    public ImageBox?[] CharTexture = [];
+    [IndexedBy(HeroRoster.AssetName)] public int[] PriceToUnlock = [];
+    [IndexedBy(HeroRoster.AssetName)] public int[] CharUnlockCheck = [];
+    [IndexedBy(HeroRoster.AssetName)] public ImageBox?[] CharTexture = [];
     /// <summary>Portrait sprite names of locked heroes.</summary>
-    public string?[] CharPbTexture = [];
+    [IndexedBy(HeroRoster.AssetName)] public string?[] CharPbTexture = [];
     /// <summary>Portrait sprite names of unlocked heroes.</summary>
-    public string?[] CharColorTexture = [];
+    [IndexedBy(HeroRoster.AssetName)] public string?[] CharColorTexture = [];
     public int select;
     public SceneObject? BlocodeSelecObj;
     public int buy;
@@ -38,7 +38,7 @@ public abstract class UnlockPanel : Component, IContentCheck
     public SceneObject? pricebloco;
     public int goldOrSilverCheck;
     /// <summary>Currency mode by hero index; empty: one mode for every hero.</summary>
-    public int[] CurrencyToUnlock = [];
+    [IndexedBy(HeroRoster.AssetName)] public int[] CurrencyToUnlock = [];
     public UiButton? buyButton;
 
     protected abstract string UnlockPrefix { get; }
@@ -126,14 +126,7 @@ public abstract class UnlockPanel : Component, IContentCheck
 
     public void CheckContent(List<string> faults)
     {
-        SelectRoster.CheckList(faults, PriceToUnlock, nameof(PriceToUnlock));
-        SelectRoster.CheckList(faults, CharUnlockCheck, nameof(CharUnlockCheck));
-        SelectRoster.CheckList(faults, CharTexture, nameof(CharTexture));
-        SelectRoster.CheckList(faults, CharPbTexture, nameof(CharPbTexture));
-        SelectRoster.CheckList(faults, CharColorTexture, nameof(CharColorTexture));
         if (Array.Exists(PriceToUnlock, p => p < 0)) faults.Add($"{nameof(PriceToUnlock)} holds a price below 0");
-        if (CurrencyToUnlock.Length == 0) return;
-        SelectRoster.CheckList(faults, CurrencyToUnlock, nameof(CurrencyToUnlock));
         for (int n = 0; n < CurrencyToUnlock.Length; n++)
             if (CoinKeyOf(CurrencyToUnlock[n]) is null)
                 faults.Add($"{nameof(CurrencyToUnlock)}[{n}] is {CurrencyToUnlock[n]}, a mode that sells nothing");
@@ -187,9 +180,9 @@ public sealed class GoldSilverDef : Component
 }
 
 /// <summary>A hero button's price block: shown while that hero was locked when the screen started.</summary>
-public sealed class PriceBlocoButtons : Component, IContentCheck
+public sealed class PriceBlocoButtons : Component
 {
-    public int charnum;
+    [IndexedBy(HeroRoster.AssetName)] public int charnum;
     public int CharUnlockCheck;
     public SceneObject? pricebloco;
 
@@ -198,11 +191,6 @@ public sealed class PriceBlocoButtons : Component, IContentCheck
         CharUnlockCheck = World.Settings.GetInt(StoredKeys.UnlockedPrefix + charnum);
         if (CharUnlockCheck == 0) pricebloco?.SetActive(true);
         else if (CharUnlockCheck == 1) pricebloco?.SetActive(false);
-    }
-
-    public void CheckContent(List<string> faults)
-    {
-        if (charnum <= 0 || charnum >= SelectRoster.Count) faults.Add($"{nameof(charnum)} {charnum} is not a hero of the roster (1 to {SelectRoster.Count - 1})");
     }
 }
 

@@ -4,10 +4,10 @@ using Tapjutsu.Engine.Core;
 namespace Tapjutsu.Game.Stage;
 
 /// <summary>The stage's hero spawner: spawns the hero the select screen stored, at the spawner's own pose.</summary>
-public sealed class SpawnPlayer : Component, IContentCheck
+public sealed class SpawnPlayer : Component
 {
     /// <summary>Hero templates by the select screen's hero index; element 0 serves while none was ever chosen.</summary>
-    public ObjectTemplate?[] Character = [];
+    [IndexedBy(Shell.HeroRoster.AssetName)] public ObjectTemplate?[] Character = [];
     public int Select;
 
     protected override void Start()
@@ -15,8 +15,6 @@ public sealed class SpawnPlayer : Component, IContentCheck
         Select = World.Settings.GetInt(StoredKeys.Selected);
         HeroSpawn.At(this, Character, Select, nameof(Character), StoredKeys.Selected);
     }
-
-    public void CheckContent(List<string> faults) => Shell.SelectRoster.CheckList(faults, Character, nameof(Character));
 }
 
 /// <summary>A second hero spawner, choosing among its first ten templates by a stored key nothing writes (so always the first).</summary>
