@@ -12,6 +12,7 @@ namespace Tapjutsu.Game.Enemies;
 public abstract class Boss : EnemyController
 {
     const float DashSpeed = 10f;
+    const float CurseSeconds = 10f;
 
     /// <summary>Dash time left.</summary>
     public float skarneltime;
@@ -22,6 +23,20 @@ public abstract class Boss : EnemyController
 
     /// <summary>Starts a dash, afresh when one is under way.</summary>
     protected void Dash(float seconds) => skarneltime = seconds;
+
+    /// <summary>Dashes with <c>Jutsu[slot]</c> spawned at the boss and carried along.</summary>
+    protected SceneObject DashWith(int slot, float seconds)
+    {
+        Dash(seconds);
+        return SpawnJutsu(slot, atOwnPosition: true, parented: true);
+    }
+
+    /// <summary>Puts the boss in the curse state for 10 s, afresh when one is under way.</summary>
+    public void TakeCurse()
+    {
+        curse = true;
+        cursetime = CurseSeconds;
+    }
 
     // The curse ends only once its time goes below 0, so a curse set with no time left still ends.
     protected override void BeforeHeroLookup(float dt)

@@ -34,7 +34,13 @@ public abstract record ZoneMove;
 /// <param name="ClipSpeed">The clip's speed, or null to leave it as it is.</param>
 /// <param name="AtOwnPosition">Spawn at the enemy's own position instead of the anchor's (the anchor's rotation either way).</param>
 /// <param name="Parented">Parent the spawned attack to the enemy.</param>
-public sealed record EnemyMove(int Slot, string? Clip, float? ClipSpeed, float Wait, bool Weapon = false, bool AtOwnPosition = false, bool Parented = false) : ZoneMove;
+public sealed record EnemyMove(int Slot, string? Clip, float? ClipSpeed, float Wait, bool Weapon = false, bool AtOwnPosition = false, bool Parented = false) : ZoneMove
+{
+    /// <summary>A clip the second figure plays with the move, at <see cref="FigureClipSpeed"/>; it is never stopped.</summary>
+    public string? FigureClip { get; init; }
+
+    public float FigureClipSpeed { get; init; } = 1f;
+}
 
 /// <summary>
 /// A routine the class writes itself, <c>Jutsu1</c>..<c>Jutsu3</c>, for an attack data cannot say (a dash, a
@@ -200,6 +206,12 @@ public abstract class EnemyController : Component, IContentCheck
     protected virtual IEnumerator<Wait> Jutsu2() { yield break; }
     protected virtual IEnumerator<Wait> Jutsu3() { yield break; }
 
+    /// <summary>The model's clips the class's own routines play, so that the content check can find them on the model.</summary>
+    protected virtual IEnumerable<string> RoutineClips => [];
+
+    /// <summary>The <c>Jutsu</c> slots the class's own routines spawn.</summary>
+    protected virtual IEnumerable<int> RoutineSlots => [];
+
     // ---- start, step, contacts ----
 
     protected override void Start()
@@ -327,6 +339,7 @@ public abstract class EnemyController : Component, IContentCheck
     {
         if (m.Weapon) Need(NinjaObj, "NinjaObj").SetActive(true);
         if (m.Clip is { } clip) CastClip(clip, m.ClipSpeed);
+        if (m.FigureClip is { } figure) Play(Need(SecondFigure, "second figure's clip player"), figure, m.FigureClipSpeed);
         yield return Wait.For(m.Wait);
         SpawnJutsu(m.Slot, m.AtOwnPosition, m.Parented);
         NewStyle();
@@ -337,8 +350,16 @@ public abstract class EnemyController : Component, IContentCheck
 
     // ---- steps the classes' own routines are built from ----
 
-    /// <summary>Cross-fades a clip of the model, at <paramref name="speed"/> or at the speed it has.</summary>
-    protected void CastClip(string clip, float? speed) => Play(Anim, clip, speed);
+    /// <summary>
+    /// Cross-fades a clip of the model, at <paramref name="speed"/> or at the speed it has. A clip the model lacks
+    /// ends the routine here, before its wait and spawn.
+    /// </summary>
+    protected void CastClip(string clip, float? speed)
+    {
+        var player = Anim;
+        if (player.clips?.IndexOf(clip) is not >= 0) throw new MissingObjectException($"the model has no clip '{clip}'");
+        Play(player, clip, speed);
+    }
 
     /// <summary>Spawns <c>Jutsu[slot]</c> with the anchor's rotation, at the anchor or the enemy's own position.</summary>
     protected SceneObject SpawnJutsu(int slot, bool atOwnPosition = false, bool parented = false)
@@ -392,15 +413,37 @@ public abstract class EnemyController : Component, IContentCheck
         if (t.DeathItem && item.Length == 0)
             faults.Add("item must hold at least one drop, or the enemy can never be removed");
         var data = t.ZoneMoves.OfType<EnemyMove>().ToArray();
-        int highest = data.Select(m => m.Slot).DefaultIfEmpty(0).Max();
+        var slots = data.Select(m => m.Slot).Concat(RoutineSlots).ToArray();
+        int highest = slots.DefaultIfEmpty(0).Max();
         if (Jutsu.Length <= highest) faults.Add($"Jutsu needs entries up to index {highest}");
+        foreach (int slot in slots.Distinct().Order())
+            if (slot < Jutsu.Length && Jutsu[slot] is null) faults.Add($"Jutsu[{slot}] must be set: an attack spawns it");
         if ((t.HidesWeapon || data.Any(m => m.Weapon)) && NinjaObj is null)
             faults.Add("NinjaObj (the weapon object) must be set");
-        if (t.FigureWalkClip is not null && SecondFigure is null)
+        if ((t.FigureWalkClip is not null || data.Any(m => m.FigureClip is not null)) && SecondFigure is null)
             faults.Add("the second figure's clip player must be set for its walk clip");
+        CheckClips(faults, anim, "anim", data.Select(m => m.Clip).Append(t.WalkClip).Concat(RoutineClips));
+        if (SecondFigure is { } second)
+            CheckClips(faults, second, "the second figure", data.Select(m => m.FigureClip).Append(t.FigureWalkClip));
         foreach (var own in t.ZoneMoves.OfType<OwnRoutine>())
             if (!Declares("Jutsu" + own.Number))
                 faults.Add($"the zone map starts Jutsu{own.Number}, which {GetType().Name} does not declare");
+    }
+
+    // A clip the model lacks would play nothing: a routine would end at it, and a walk without its clip would
+    // end the step before a boss's dash.
+    static void CheckClips(List<string> faults, ClipPlayer? player, string what, IEnumerable<string?> clips)
+    {
+        var names = clips.OfType<string>().Distinct().ToArray();
+        if (names.Length == 0) return;
+        if (player is null)
+        {
+            faults.Add($"{what} (the clip player) must be set for the clips {string.Join(", ", names)}");
+            return;
+        }
+        foreach (var clip in names)
+            if (player.clips?.IndexOf(clip) is not >= 0)
+                faults.Add($"{what} has no clip '{clip}' in {player.clips?.name ?? "its (unset) clip set"}");
     }
 
     bool Declares(string routine) =>

@@ -6,7 +6,10 @@ using Tapjutsu.Game.Enemies;
 
 namespace Tapjutsu.Game.Tests.Enemies;
 
-/// <summary>Every attack of every enemy the stage sends lands on a hero who stands still in the zone that opened it.</summary>
+/// <summary>
+/// Every attack of every enemy and boss lands on a hero who stands still in the zone that opened it: Thornak's
+/// through whichever ally it summons, a dash by carrying its attack onto the hero.
+/// </summary>
 [Collection(RealStage.Users)]
 public class EnemyReachTests
 {
@@ -16,6 +19,7 @@ public class EnemyReachTests
         "enemies/Velmora", "enemies/Velmora1", "enemies/Brakkar", "enemies/Brakkar1",
         "enemies/Ostmere", "enemies/Ostmere1", "enemies/Thalune", "enemies/Thalune1",
         "enemies/Qadrin", "enemies/Qadrin1",
+        "enemies/Rucast", "enemies/Thornak", "enemies/Vaggan", "enemies/Ilmera", "enemies/Fensel", "enemies/Monster",
     ];
 
     static readonly string[] Zones = ["AreaPerto", "AreaMedia", "AreaLonga"];
@@ -52,17 +56,19 @@ public class EnemyReachTests
         e.estiloDeLuta = style;
 
         Vector3? stoodAt = null;
+        bool dashed = false;
         for (float t = 0; t < 4 && hero.vida == 3; t += RealStage.Step)
         {
             s.World.Step(RealStage.Step);
             if (stoodAt is null && e.jutsuTime > 0) stoodAt = enemy.Position;
+            dashed |= e is Boss { skarneltime: > 0 };
         }
 
         Assert.NotNull(stoodAt);
         Assert.True(Vector3.Distance(stoodAt.Value, heroAt) > zone, "the zone matched at its edge");
         Assert.Equal(2, hero.vida);
         // Hit from where the zone opened the attack, not after walking on into another zone.
-        Assert.InRange(Vector3.Distance(enemy.Position, stoodAt.Value), 0, 0.5f);
+        if (!dashed) Assert.InRange(Vector3.Distance(enemy.Position, stoodAt.Value), 0, 0.5f);
         s.NoFaults();
     }
 }

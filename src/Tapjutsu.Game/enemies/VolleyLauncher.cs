@@ -1,0 +1,63 @@
+using Tapjutsu.Engine.Content;
+using Tapjutsu.Engine.Core;
+
+namespace Tapjutsu.Game.Enemies;
+
+/// <summary>
+/// A volley, once from its start: after <see cref="timInicial"/>, <see cref="max"/> shots, each <see cref="tim"/>
+/// after the one before (the first too), shot i at anchor i with the anchor's pose. A member states its shot
+/// template, whether its shots ride on the launcher, and what it does with each shot and after the last.
+/// A missing anchor ends the volley there.
+/// </summary>
+public abstract class VolleyLauncher : Component, IContentCheck
+{
+    public float timInicial;
+    public float tim;
+    public SceneObject?[] target = new SceneObject?[3];
+    public int max;
+
+    protected abstract ObjectTemplate? Shot(int i);
+
+    /// <summary>Each shot is made a child of the launcher's object, keeping its world pose.</summary>
+    protected virtual bool ShotsRide => false;
+
+    protected virtual void Launched(int i, SceneObject shot) { }
+
+    protected virtual void VolleyDone() { }
+
+    protected override void Start() => StartRoutine(Laucher());
+
+    IEnumerator<Wait> Laucher()
+    {
+        yield return Wait.For(timInicial);
+        for (int i = 0; i < max; i++)
+        {
+            yield return Wait.For(tim);
+            var anchor = Need(i < target.Length ? target[i] : null, $"target[{i}]");
+            var shot = World.Spawn(Need(Shot(i), "Kiblast"), anchor.Position, anchor.Rotation, ShotsRide ? Owner : null);
+            Launched(i, shot);
+        }
+        VolleyDone();
+    }
+
+    public virtual void CheckContent(List<string> faults)
+    {
+        for (int i = 0; i < max; i++)
+        {
+            if (i >= target.Length || target[i] is null) faults.Add($"target[{i}] must be set: shot {i} leaves from it");
+            if (Shot(i) is null) faults.Add($"Kiblast must be set for shot {i}");
+        }
+    }
+}
+
+/// <summary>The reaper's spin: its shots ride on the spin, and so on the boss that carries it.</summary>
+public sealed class Ceifer : VolleyLauncher
+{
+    /// <summary>Nothing reads it: the shots move as their template makes them.</summary>
+    public float kiblastvelocity;
+    public ObjectTemplate? Kiblast;
+
+    protected override ObjectTemplate? Shot(int i) => Kiblast;
+
+    protected override bool ShotsRide => true;
+}
