@@ -281,6 +281,11 @@ public class DisplayTests
         b.Frames(1);
         Assert.True(Vector2.Distance(Over(boss.Position), Assert.Single(Labels()).Anchor) < 0.01f);
 
+        boss.LocalScale = new Vector3(1.4f); // a bigger figure: its head is higher
+        b.Frames(1);
+        Assert.True(Vector2.Distance(Over(boss.Position + new Vector3(0, 1.0f, 0)), Assert.Single(Labels()).Anchor) < 0.01f);
+        boss.LocalScale = Vector3.One;
+
         boss.Position = new Vector3(0, 0, -30); // behind the camera
         b.Frames(1);
         Assert.Empty(Labels());
