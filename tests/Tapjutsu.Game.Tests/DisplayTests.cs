@@ -257,6 +257,59 @@ public class DisplayTests
         return cam;
     }
 
+    [Fact]
+    public void A_name_label_sits_over_its_objects_head_follows_it_and_goes_with_it()
+    {
+        var b = new Bench();
+        var cam = FrontCamera(b, new Vector3(0, 0, -10));
+        var boss = b.Add(Bench.At("Rucast", new Vector3(2, 0, 0), new NameLabel { text = "Rucast", height = 2.5f }));
+        Vector2 Over(Vector3 feet)
+        {
+            var v = cam.WorldToViewportPoint(feet + new Vector3(0, 2.5f, 0));
+            return new Vector2(v.X * b.World.App.ScreenWidth, (1 - v.Y) * b.World.App.ScreenHeight);
+        }
+        UiLabelCommand[] Labels() => [.. b.World.Ui.Immediate.Labels];
+
+        b.Frames(1);
+        var label = Assert.Single(Labels());
+        Assert.Equal("Rucast", label.Text);
+        Assert.True(Vector2.Distance(Over(boss.Position), label.Anchor) < 0.01f);
+        Assert.True(label.Anchor.Y < b.World.App.ScreenHeight / 2f); // above the middle of the view, where its feet are level with the camera
+        Assert.Equal(NameLabel.ReferenceSize * b.World.App.ScreenHeight / 720f, label.Size, 3);
+
+        boss.Position = new Vector3(-3, 0, 4);
+        b.Frames(1);
+        Assert.True(Vector2.Distance(Over(boss.Position), Assert.Single(Labels()).Anchor) < 0.01f);
+
+        boss.LocalScale = new Vector3(1.4f); // a bigger figure: its head is higher
+        b.Frames(1);
+        Assert.True(Vector2.Distance(Over(boss.Position + new Vector3(0, 1.0f, 0)), Assert.Single(Labels()).Anchor) < 0.01f);
+        boss.LocalScale = Vector3.One;
+
+        boss.Position = new Vector3(0, 0, -30); // behind the camera
+        b.Frames(1);
+        Assert.Empty(Labels());
+        boss.Position = new Vector3(60, 0, 0); // beside the view
+        b.Frames(1);
+        Assert.Empty(Labels());
+
+        boss.Position = Vector3.Zero;
+        boss.SetActive(false);
+        b.Frames(1);
+        Assert.Empty(Labels());
+        boss.SetActive(true);
+        b.Frames(1);
+        Assert.Single(Labels());
+        b.World.Remove(boss);
+        b.Frames(1);
+        Assert.Empty(Labels());
+        Assert.Empty(b.Faults);
+
+        var faults = new List<string>();
+        new NameLabel { text = " " }.CheckContent(faults);
+        Assert.Contains("text", Assert.Single(faults));
+    }
+
     static (ImageBox image, UiRect rect) UiArrow(Bench b, string name)
     {
         var rect = new UiRect();

@@ -68,6 +68,39 @@ sealed class Arena
         return topUp;
     }
 
+    public static readonly string[] BossNames = ["Rucast", "Thornak", "Vaggan", "Ilmera", "Fensel", "Monster"];
+
+    /// <summary>A boss spawner on the six stand-in bosses with threshold <paramref name="threshold"/>.</summary>
+    public T Bosses<T>(int threshold, Action<T>? tune = null) where T : BossSpawner, new()
+    {
+        var bosses = new T { inimigoprefab = BossNames.Select(Enemy).ToArray(), variantbossvalues = [threshold] };
+        tune?.Invoke(bosses);
+        B.Add("BossSpawner", bosses);
+        return bosses;
+    }
+
+    public SceneObject[] BossesOut => Enemies.Where(e => BossNames.Any(n => e.Name == n + " (copy)")).ToArray();
+
+    /// <summary>
+    /// Plays the stored kill count, one frame per entry (the kills of that frame), as the kill counter writes it,
+    /// and notes each boss that appears as "kills@frames since the count last rose".
+    /// </summary>
+    public List<string> PlayKills(IEnumerable<int> killsPerFrame)
+    {
+        var seen = new List<string>();
+        int count = B.World.Settings.GetInt("inimigosmortos"), since = 0;
+        foreach (int k in killsPerFrame)
+        {
+            count += k;
+            since = k > 0 ? 0 : since + 1;
+            B.World.Settings.SetInt("inimigosmortos", count);
+            int before = BossesOut.Length;
+            B.Frames(1);
+            for (int i = before; i < BossesOut.Length; i++) seen.Add($"{count}@{since}");
+        }
+        return seen;
+    }
+
     public bool AtAPoint(SceneObject o, Func<SceneObject, Vector3> where) =>
         Points.Any(p => p is not null && Vector3.Distance(where(p), o.Position) < 1e-4f);
 }
@@ -303,6 +336,159 @@ public static class SpawnerTests
         }
     }
 
+    public class Bosses
+    {
+        /// <summary><paramref name="times"/> frames of <paramref name="kills"/> kills, each followed by <paramref name="gap"/> frames without.</summary>
+        static IEnumerable<int> Kills(int times, int kills = 1, int gap = 2) =>
+            Enumerable.Repeat(Enumerable.Repeat(0, gap).Prepend(kills), times).SelectMany(f => f);
+
+        static IEnumerable<int> Quiet(int frames) => Enumerable.Repeat(0, frames);
+
+        // Each boss as "kill count@frames since the count rose" in the frame it appeared.
+        public static TheoryData<string, int, int[], string> Milestones => new()
+        {
+            { "threshold 0, a kill every few frames", 0, [.. Kills(30)], "5@1 10@1 15@1 20@1 25@1 30@1" },
+            { "threshold 5: the kill that lifts the count over it brings the boss and counts on", 5, [.. Kills(20)], "6@0 10@1 15@1 20@1" },
+            { "threshold 6: the first boss waits for the count to pass it", 6, [.. Kills(21)], "7@0 11@1 16@1 21@1" },
+            { "the stage's threshold of 9: the first boss about ten kills in", 9, [.. Kills(20)], "10@0 14@1 19@1" },
+            { "kills in adjacent frames: the attempt sees the next one", 0, [.. Enumerable.Repeat(1, 16), .. Quiet(2)], "6@0 11@0 16@0" },
+            { "two kills in every frame: the kill past the milestone is not carried", 0, [.. Enumerable.Repeat(2, 10), .. Quiet(2)], "8@0 14@0 20@0" },
+            { "two kills every few frames", 0, [.. Kills(9, kills: 2)], "6@1 12@1 18@1" },
+            { "a multiple of 10 in one frame before the first attempt", 0, [10, 0, 0, 10, 0, 0], "10@1 20@1" },
+            { "a dozen in one frame: one boss, the rest are not carried", 0, [12, 0, 0, .. Kills(5)], "12@1 17@1" },
+        };
+
+        [Theory]
+        [MemberData(nameof(Milestones))]
+        public void Every_kill_steps_the_counter_and_a_boss_comes_once_the_count_is_above_the_threshold(
+            string _, int threshold, int[] killsPerFrame, string bosses)
+        {
+            var a = new Arena();
+            var spawner = a.Bosses<ChefeSpawn>(threshold);
+            Assert.Equal(bosses, string.Join(" ", a.PlayKills(killsPerFrame)));
+            Assert.Empty(a.Errors);
+            Assert.Empty(a.B.Faults);
+            Assert.InRange(spawner.inimigosmortosToBoss, 0, ChefeSpawn.Milestone);
+        }
+
+        [Fact]
+        public void A_count_that_stays_at_the_milestone_keeps_the_boss_due_until_it_rises()
+        {
+            var a = new Arena();
+            var spawner = a.Bosses<ChefeSpawn>(5);
+            Assert.Empty(a.PlayKills(Kills(5)));
+            for (int i = 0; i < 100; i++)
+            {
+                spawner.check = false;
+                a.B.Frames(1);
+                Assert.True(spawner.check); // an attempt in every frame
+                Assert.Equal(ChefeSpawn.Milestone, spawner.inimigosmortosToBoss);
+                Assert.Equal(0, spawner.spanwend);
+            }
+            Assert.Empty(a.BossesOut);
+            Assert.Equal(["6@0", "10@1"], a.PlayKills(Kills(5)));
+            Assert.Equal(0, spawner.inimigosmortosToBoss);
+        }
+
+        [Fact]
+        public void A_boss_stands_at_a_spawn_point_at_the_ground_markers_height_turned_as_the_point()
+        {
+            var a = new Arena();
+            a.Bosses<ChefeSpawn>(0);
+            a.PlayKills(Kills(200, gap: 1));
+            var bosses = a.BossesOut;
+            Assert.Equal(40, bosses.Length);
+            Assert.All(bosses, boss =>
+            {
+                Assert.Equal(Arena.GroundY, boss.Position.Y, 4);
+                var point = a.Points.Single(p => MathF.Abs(p!.Position.X - boss.Position.X) < 1e-4f && MathF.Abs(p.Position.Z - boss.Position.Z) < 1e-4f)!;
+                Assert.True(SameTurn(point.Rotation, boss.Rotation));
+                Assert.Null(boss.Parent);
+            });
+            Assert.True(bosses.Select(b => b.Name).Distinct().Count() >= 4); // drawn from the whole list
+        }
+
+        // Each stops the spawner for good with one error naming what is missing; none throws.
+        public static TheoryData<string, string?, Action<ChefeSpawn>, string> Idle => new()
+        {
+            { "no boss templates", null, s => s.inimigoprefab = [], "inimigoprefab is empty" },
+            { "boss templates unset", null, s => s.inimigoprefab = null!, "inimigoprefab is empty" },
+            { "no threshold", null, s => s.variantbossvalues = [], "variantbossvalues is empty" },
+            { "threshold unset", null, s => s.variantbossvalues = null!, "variantbossvalues is empty" },
+            { "no ground marker", "GroundYPosition", _ => { }, "\"GroundYPosition\"" },
+            { "a spawn point missing", "SpawnTarget3", _ => { }, "\"SpawnTarget3\"" },
+        };
+
+        [Theory]
+        [MemberData(nameof(Idle))]
+        public void A_spawner_without_templates_threshold_points_or_marker_stays_idle_after_one_error(
+            string _, string? leaveOut, Action<ChefeSpawn> tune, string error)
+        {
+            var a = new Arena(leaveOut);
+            a.Bosses(0, tune);
+            Assert.Empty(a.PlayKills(Kills(40)));
+            Assert.Contains(error, Assert.Single(a.Errors));
+            Assert.Empty(a.B.Faults);
+        }
+
+        [Fact]
+        public void A_marker_that_comes_before_the_boss_is_due_is_found_and_used()
+        {
+            var a = new Arena(leaveOut: "GroundYPosition");
+            var spawner = a.Bosses<ChefeSpawn>(0);
+            a.PlayKills(Kills(3));
+            Assert.Null(spawner.GroundYPosition);
+            var marker = a.B.Add(new SceneObject("GroundYPosition") { LocalPosition = new Vector3(0, -7, 0) });
+            Assert.Equal(["5@1"], a.PlayKills(Kills(2)));
+            Assert.Same(marker, spawner.GroundYPosition);
+            Assert.Equal(-7f, Assert.Single(a.BossesOut).Position.Y, 4);
+            Assert.Empty(a.Errors);
+        }
+
+        // The second spawner from the stored count it finds: its counter reaches 10 only as a scene value that no
+        // multiple of 10 has overwritten, and it places a boss on the point itself.
+        [Theory]
+        [InlineData(0, 0, 0, 0)]      // a stage's fresh count: never
+        [InlineData(0, 10, 0, 0)]     // the count 0 overwrites the 10 in the first frame
+        [InlineData(13, 10, 0, 1)]    // an old count that is no multiple of 10: one boss, then the counter is 0
+        [InlineData(13, 10, 20, 1)]   // below the threshold it tries each frame, and spawns once the count passes it
+        [InlineData(13, 10, 200, 0)]
+        [InlineData(20, 10, 0, 0)]
+        public void ChefeSpawn1_spawns_only_from_a_counter_left_at_10(int startCount, int counter, int threshold, int bosses)
+        {
+            var a = new Arena();
+            a.B.World.Settings.SetInt("inimigosmortos", startCount);
+            var spawner = a.Bosses<ChefeSpawn1>(threshold, s => s.inimigosmortosToBoss = counter);
+            var seen = a.PlayKills([0, .. Kills(60)]);
+            Assert.Equal(bosses, seen.Count);
+            if (bosses > 0)
+            {
+                Assert.Equal(threshold + 1 > startCount ? $"{threshold + 1}@0" : $"{startCount}@1", seen[0]);
+                var boss = Assert.Single(a.BossesOut);
+                Assert.True(a.AtAPoint(boss, p => p.Position)); // the point's own height: no marker
+                Assert.Equal(0, spawner.inimigosmortosToBoss);
+            }
+            Assert.Equal(0, spawner.number);
+            Assert.Empty(a.Errors);
+            Assert.Empty(a.B.Faults);
+        }
+
+        [Fact]
+        public void ChefeSpawn1_takes_the_ten_thousands_below_100000_and_hands_them_on_only_at_small_multiples_of_10()
+        {
+            var a = new Arena();
+            var spawner = a.Bosses<ChefeSpawn1>(0, s => s.inimigosmortosToBoss = 7);
+            // Only a multiple of 10 up to 9980 hands the counter the ten-thousands, which there are 0.
+            foreach (var (count, number, counter) in new[] { (9, 0, 7), (20000, 2, 7), (99999, 9, 7), (100000, 9, 7), (250000, 9, 7), (30, 0, 0) })
+            {
+                a.B.World.Settings.SetInt("inimigosmortos", count);
+                a.B.Frames(1);
+                Assert.Equal((number, counter), (spawner.number, spawner.inimigosmortosToBoss));
+            }
+            Assert.Empty(a.BossesOut);
+        }
+    }
+
     public class Faults
     {
         // An empty or unset template list stops the spawner for good, with an error and no exception.
@@ -364,6 +550,14 @@ public static class SpawnerTests
             { "waves, unset extra point", new spawnenemy { enemyPrefabs = [Arena.Enemy("N")], Mira = new SceneObject("Mira"), spawnPoints = new SceneObject?[9] }, "spawnPoints[8]" },
             { "top-up, sound", new SpawnEnemy1 { inimigoprefab = [Arena.Enemy("N")] }, null },
             { "top-up, empty entry", new SpawnEnemy1 { inimigoprefab = [null] }, "inimigoprefab[0]" },
+            { "bosses, sound", new ChefeSpawn { inimigoprefab = [Arena.Enemy("Rucast")], variantbossvalues = [9] }, null },
+            { "bosses, empty entry", new ChefeSpawn { inimigoprefab = [null, Arena.Enemy("Rucast")], variantbossvalues = [9] }, "inimigoprefab[0]" },
+            { "bosses, no templates", new ChefeSpawn { variantbossvalues = [9] }, "inimigoprefab" },
+            { "bosses, no threshold", new ChefeSpawn { inimigoprefab = [Arena.Enemy("Rucast")] }, "variantbossvalues" },
+            { "bosses, counter past the milestone", new ChefeSpawn { inimigoprefab = [Arena.Enemy("Rucast")], variantbossvalues = [9], inimigosmortosToBoss = 6 }, "inimigosmortosToBoss 6" },
+            { "bosses, unset extra point", new ChefeSpawn { inimigoprefab = [Arena.Enemy("Rucast")], variantbossvalues = [9], SpawnPoints = new SceneObject?[9] }, "SpawnPoints[8]" },
+            { "second bosses, its counter of 10", new ChefeSpawn1 { inimigoprefab = [Arena.Enemy("Rucast")], variantbossvalues = [9], inimigosmortosToBoss = 10 }, null },
+            { "second bosses, no threshold", new ChefeSpawn1 { inimigoprefab = [Arena.Enemy("Rucast")] }, "variantbossvalues" },
             { "second hero, defaults", new SpawnPlayers(), "Player" },
             { "drop, empty", new SpawnItens(), "item" },
             { "training, no pickup", new SpawnItensTraining { effects = Bench.Template("Glow") }, "Item" },

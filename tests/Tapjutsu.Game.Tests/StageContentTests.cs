@@ -13,7 +13,7 @@ public class StageContentTests
         """;
 
     [Fact]
-    public void A_stage_missing_a_spawn_point_or_the_kill_counter_fails_at_load_naming_them()
+    public void A_stage_missing_a_spawn_point_the_marker_or_the_kill_counter_fails_at_load_naming_them()
     {
         using var content = new TempContent(
             ("scenes.yaml", TempContent.OneScene),
@@ -25,10 +25,31 @@ public class StageContentTests
                       - type: spawnenemy
                         enemyPrefabs: [{"{"} template: e {"}"}]
                         Mira: {"{"} ref: /SpawnTarget0 {"}"}
+                  - name: Bosses
+                    components:
+                      - type: ChefeSpawn
+                        inimigoprefab: [{"{"} template: e {"}"}]
+                        variantbossvalues: [9]
+                  - name: OtherBosses
+                    components:
+                      - type: ChefeSpawn1
+                        SpawnPoints: [null, null, null, null, null, null, null, null]
+                        inimigoprefab: [{"{"} template: e {"}"}]
+                        variantbossvalues: []
                 """),
             ("templates/e.yaml", "name: e\n"));
         var faults = content.Faults();
         Assert.Contains(faults, f => f.File == "scenes/s.yaml" && f.Path == "/Waves" && f.Message.Contains("\"SpawnTarget3\""));
         Assert.Contains(faults, f => f.Path == "/Waves" && f.Message.Contains("\"Contadordeinimigosmortos\""));
+        Assert.DoesNotContain(faults, f => f.Path == "/Waves" && f.Message.Contains("\"GroundYPosition\""));
+
+        // The boss spawner places on the marker; the second one places on the points themselves.
+        string[] bossFaults = [.. faults.Where(f => f.Path == "/Bosses").Select(f => f.Message)];
+        Assert.Equal(3, bossFaults.Length);
+        Assert.All(["\"SpawnTarget3\"", "\"GroundYPosition\"", "\"Contadordeinimigosmortos\""], name => Assert.Contains(bossFaults, m => m.Contains(name)));
+        string[] otherFaults = [.. faults.Where(f => f.Path == "/OtherBosses").Select(f => f.Message)];
+        Assert.Equal(3, otherFaults.Length);
+        Assert.Contains(otherFaults, m => m.Contains("variantbossvalues"));
+        Assert.DoesNotContain(otherFaults, m => m.Contains("\"GroundYPosition\""));
     }
 }

@@ -29,13 +29,25 @@ public readonly record struct UiDrawCommand(RectF Rect, Color Color, string? Spr
     }
 }
 
+/// <summary>
+/// A line of text that belongs to the scene (a name over a figure): centred on <see cref="Anchor"/> across, its
+/// bottom on it, in screen pixels (top-left, y down), <see cref="Size"/> pixels high.
+/// </summary>
+public readonly record struct UiLabelCommand(Vector2 Anchor, string Text, float Size, Color Color);
+
 /// <summary>Immediate-mode interface drawing: what components draw in a frame, kept for the host to draw and tests to read.</summary>
 public sealed class ImmediateUi
 {
     readonly List<UiDrawCommand> _commands = new();
+    readonly List<UiLabelCommand> _labels = new();
 
     /// <summary>This frame's boxes in drawing order.</summary>
     public IReadOnlyList<UiDrawCommand> Commands => _commands;
+
+    /// <summary>This frame's labels, drawn over the scene but under every canvas, so panels cover them.</summary>
+    public IReadOnlyList<UiLabelCommand> Labels => _labels;
+
+    public void Label(Vector2 anchor, string text, float size, Color color) => _labels.Add(new UiLabelCommand(anchor, text, size, color));
 
     public void Box(RectF rect, Color color) => Box(rect, color, 0f, rect.Center);
 
@@ -47,5 +59,9 @@ public sealed class ImmediateUi
     public void Box(RectF rect, string sprite, Color tint, float rotationDegrees, Vector2 pivotPixels) =>
         _commands.Add(new UiDrawCommand(rect, tint, sprite, rotationDegrees, pivotPixels));
 
-    internal void Clear() => _commands.Clear();
+    internal void Clear()
+    {
+        _commands.Clear();
+        _labels.Clear();
+    }
 }

@@ -32,11 +32,11 @@ public sealed class SpawnEnemy1 : Component, IContentCheck, ISceneContentCheck
     {
         if (_idle) return;
         // Looked for in every frame while it is missing; a top-up waits for it instead of failing for good.
-        if (GroundYPosition is not { IsAlive: true }) GroundYPosition = World.Find(StageSpawning.GroundMarker);
+        bool marked = StageSpawning.FindMarker(this, ref GroundYPosition);
         inimigos = World.FindAllWithTag(Tags.Enemy);
         inimigosNaCena = inimigos.Length;
         if (inimigosNaCena > limiteDeMortes || spanwend == 1) return;
-        if (GroundYPosition is null)
+        if (!marked)
         {
             if (!_toldNoMarker) Log.Warning($"{this}: no object named \"{StageSpawning.GroundMarker}\"; top-ups wait for it");
             _toldNoMarker = true;
@@ -65,7 +65,7 @@ public sealed class SpawnEnemy1 : Component, IContentCheck, ISceneContentCheck
     }
 
     public void CheckScene(Func<string, bool> sceneHasObject, List<string> faults) =>
-        StageSpawning.CheckSceneHas(sceneHasObject, faults, [.. StageSpawning.SpawnPointNames, StageSpawning.GroundMarker, "Contadordeinimigosmortos"]);
+        StageSpawning.CheckScene(sceneHasObject, faults, marker: true);
 
     public void CheckContent(List<string> faults)
     {

@@ -10,18 +10,22 @@ namespace Tapjutsu.Game.Stage;
 internal static class StageSpawning
 {
     public const string GroundMarker = "GroundYPosition";
+    public const string KillCounter = "Contadordeinimigosmortos";
     public const int SpawnPointCount = 8;
 
     public static string SpawnPointName(int j) => "SpawnTarget" + j;
 
-    /// <summary>The load-time form of the searches above: every named object the spawner will look up.</summary>
-    public static void CheckSceneHas(Func<string, bool> sceneHasObject, List<string> faults, params string[] names)
+    /// <summary>
+    /// The load-time form of the searches below: the spawn points, the ground marker when the spawner places on
+    /// it, and the kill counter whose count the stage's spawners live by.
+    /// </summary>
+    public static void CheckScene(Func<string, bool> sceneHasObject, List<string> faults, bool marker)
     {
-        foreach (var name in names)
+        var names = Enumerable.Range(0, SpawnPointCount).Select(SpawnPointName);
+        if (marker) names = names.Append(GroundMarker);
+        foreach (var name in names.Append(KillCounter))
             if (!sceneHasObject(name)) faults.Add($"the scene has no object named \"{name}\"");
     }
-
-    public static string[] SpawnPointNames => Enumerable.Range(0, SpawnPointCount).Select(SpawnPointName).ToArray();
 
     /// <summary>
     /// Puts the scene's spawn points in elements 0 to 7 (a shorter list is grown to 8). False, after an error
@@ -37,6 +41,13 @@ internal static class StageSpawning
             points[j] = point;
         }
         return true;
+    }
+
+    /// <summary>Looks for the ground marker while it is missing; true once there is one.</summary>
+    public static bool FindMarker(Component spawner, ref SceneObject? marker)
+    {
+        if (marker is not { IsAlive: true }) marker = spawner.World.Find(GroundMarker);
+        return marker is not null;
     }
 
     /// <summary>The point's x and z at the marker's height.</summary>

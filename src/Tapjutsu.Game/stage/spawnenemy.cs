@@ -85,7 +85,7 @@ public sealed class spawnenemy : Component, IContentCheck, ISceneContentCheck
 
     /// <summary>A stage needs its spawn points and the kill counter its enemies count on.</summary>
     public void CheckScene(Func<string, bool> sceneHasObject, List<string> faults) =>
-        StageSpawning.CheckSceneHas(sceneHasObject, faults, [.. StageSpawning.SpawnPointNames, "Contadordeinimigosmortos"]);
+        StageSpawning.CheckScene(sceneHasObject, faults, marker: false);
 
     public void CheckContent(List<string> faults)
     {

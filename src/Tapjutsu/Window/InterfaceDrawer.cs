@@ -8,9 +8,9 @@ using RlColor = Raylib_cs.Color;
 namespace Tapjutsu.Window;
 
 /// <summary>
-/// Draws the interface canvas from the engine's laid-out rectangles: images (sprites from content/sprites or a
-/// solid colour), raw images (render targets), text in the game's font, buttons in their visual state, then
-/// the frame's immediate-mode boxes.
+/// Draws the interface canvas from the engine's laid-out rectangles: first the frame's labels over the scene,
+/// then images (sprites from content/sprites or a solid colour), raw images (render targets), text in the game's
+/// font, buttons in their visual state, then the frame's immediate-mode boxes.
 /// </summary>
 sealed class InterfaceDrawer : IDisposable
 {
@@ -52,6 +52,7 @@ sealed class InterfaceDrawer : IDisposable
     public void Draw(World world)
     {
         var screen = world.Ui.ScreenSize;
+        foreach (var label in world.Ui.Immediate.Labels) DrawLabel(label);
         foreach (var placed in world.Ui.VisibleElements())
         {
             var r = placed.Rect;
@@ -144,6 +145,23 @@ sealed class InterfaceDrawer : IDisposable
         float x = (a % 3) switch { 0 => r.X, 1 => r.X + (r.Width - extent.X) / 2, _ => r.Right - extent.X };
         float y = (a / 3) switch { 0 => r.Y, 1 => r.Y + (r.Height - extent.Y) / 2, _ => r.Bottom - extent.Y };
         Raylib.DrawTextEx(font, label.text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ShapeRenderer.ToRaylib(label.color));
+    }
+
+    /// <summary>Light text ringed in dark, so it reads over any ground or sky.</summary>
+    void DrawLabel(UiLabelCommand label)
+    {
+        if (string.IsNullOrEmpty(label.Text)) return;
+        float size = MathF.Max(6f, MathF.Round(label.Size));
+        float spacing = size * 0.04f;
+        var font = FontFor((int)size);
+        var extent = Raylib.MeasureTextEx(font, label.Text, size, spacing);
+        var at = new Vector2(MathF.Round(label.Anchor.X - extent.X / 2), MathF.Round(label.Anchor.Y - extent.Y));
+        float ring = MathF.Max(1f, MathF.Round(size / 12f));
+        var shade = new RlColor(12, 10, 16, (int)(label.Color.A * 200));
+        for (int dx = -1; dx <= 1; dx++)
+            for (int dy = -1; dy <= 1; dy++)
+                if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, label.Text, at + new Vector2(dx, dy) * ring, size, spacing, shade);
+        Raylib.DrawTextEx(font, label.Text, at, size, spacing, ShapeRenderer.ToRaylib(label.Color));
     }
 
     /// <summary>A sprite from content/sprites/NAME.png, loaded once; a missing one is drawn as a solid colour.</summary>
