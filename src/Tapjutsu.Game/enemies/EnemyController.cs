@@ -159,6 +159,12 @@ public abstract class EnemyController : Component, IContentCheck
         ("LimiteDaFaseRight", 190, 349),
     ];
 
+    /// <summary>
+    /// The stage walls in touch, and those walked out through while the cooldown ran (not <c>Touching</c>):
+    /// each owes a bounce once the cooldown is over, unless the heading already points back in from it.
+    /// </summary>
+    readonly List<(SceneObject Wall, int Index, bool Touching)> _wallContacts = [];
+
     static readonly string[] ZoneNames = ["AreaPerto", "AreaMedia", "AreaLonga"];
 
     static readonly string[] ZoneLines =
@@ -251,6 +257,7 @@ public abstract class EnemyController : Component, IContentCheck
         if (jutsuTime > 0) Atacando = true;
         if (Timers.CountDown(ref jutsuTime, dt) || jutsuTime == 0) Atacando = false;
         Timers.CountDown(ref rodaraocolidirTime, dt);
+        if (rodaraocolidirTime == 0) OwedBounce();
 
         if (!Atacando)
         {
@@ -281,15 +288,70 @@ public abstract class EnemyController : Component, IContentCheck
         var o = other.Owner;
         if (o.Tag == Tags.PlayerAttack) Hurt();
         if (Traits.ObstacleTurn && o.Name == "ColisorDoObjeto") ObstacleTurn();
-        if (rodaraocolidirTime == 0)
-            foreach (var (wall, from, to) in Walls)
-                if (o.Name == wall)
-                {
-                    rodaraocolidirTime = rodaraocolidirCooldown;
-                    Owner.Rotation = FromRawEuler(Owner.Rotation, World.Random.RangeInclusive(from, to));
-                    break;
-                }
+        if (WallIndex(o.Name) is int wall)
+        {
+            int known = WallContact(o);
+            if (known >= 0) _wallContacts.RemoveAt(known);
+            _wallContacts.Add((o, wall, true));
+            if (rodaraocolidirTime == 0) Bounce(wall);
+        }
         RangeZones(o.Name);
+    }
+
+    protected override void ContactEnd(Collider other)
+    {
+        var o = other.Owner;
+        int i = WallContact(o);
+        if (i < 0) return;
+        // Left heading outward, it went through the wall while the cooldown ran: it still owes the bounce.
+        if (o.IsAlive && !HeadsInward(_wallContacts[i].Index)) _wallContacts[i] = _wallContacts[i] with { Touching = false };
+        else _wallContacts.RemoveAt(i);
+    }
+
+    static int? WallIndex(string name)
+    {
+        for (int i = 0; i < Walls.Length; i++)
+            if (Walls[i].Wall == name) return i;
+        return null;
+    }
+
+    int WallContact(SceneObject wall)
+    {
+        for (int i = 0; i < _wallContacts.Count; i++)
+            if (_wallContacts[i].Wall == wall) return i;
+        return -1;
+    }
+
+    void Bounce(int wall)
+    {
+        rodaraocolidirTime = rodaraocolidirCooldown;
+        Owner.Rotation = FromRawEuler(Owner.Rotation, World.Random.RangeInclusive(Walls[wall].From, Walls[wall].To));
+    }
+
+    /// <summary>
+    /// Wall contacts that began inside the cooldown were not bounced. Once it is over, a wall the enemy still
+    /// touches or went through, heading out, bounces it (the first in the walls' order), or it would walk out
+    /// of the stage for good.
+    /// </summary>
+    void OwedBounce()
+    {
+        int owed = -1;
+        for (int i = 0; i < _wallContacts.Count; i++)
+        {
+            var (o, wall, _) = _wallContacts[i];
+            if (o.IsAlive && !HeadsInward(wall) && (owed < 0 || wall < _wallContacts[owed].Index)) owed = i;
+        }
+        if (owed < 0) return;
+        var (_, bounced, touching) = _wallContacts[owed];
+        if (!touching) _wallContacts.RemoveAt(owed);
+        Bounce(bounced);
+    }
+
+    /// <summary>Whether the heading lies in the wall's bounce range (half a degree either side for rounding).</summary>
+    bool HeadsInward(int wall)
+    {
+        var (_, from, to) = Walls[wall];
+        return MathX.WrapDegrees(MathX.YawOf(Owner.Forward) - from + 0.5f) <= to - from + 1;
     }
 
     /// <summary>

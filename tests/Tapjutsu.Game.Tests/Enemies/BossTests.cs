@@ -57,7 +57,7 @@ sealed class UndeclaredBoss : Boss
 public class BossTests
 {
     // The boss at the origin facing +z, the hero 10 to its right (+x).
-    static EnemyStage Stage(TestBoss? boss = null)
+    internal static EnemyStage Stage(TestBoss? boss = null)
     {
         boss ??= new TestBoss();
         var s = new EnemyStage(boss, rig: o =>
