@@ -173,8 +173,10 @@ public readonly record struct RayHitInfo(CollisionProxy Proxy, Vector3 Point, Ve
 public sealed class CollisionSpace
 {
     const float TreeStep = 0.02f;
-    const float MaxTreeSpeed = 50f;
+    const float MaxTreeSpeed = 200f;
     const float SamePoint = 1e-10f;
+    // How many steps ahead of a mover its box in the tree reaches (with Jitter2's factor): fewer reinsertions.
+    const float Fatten = 4f;
 
     // The tree keeps no pairs of its own: they are found here, around what changed.
     readonly DynamicTree _tree = new((_, _) => false) { EnableAutomaticOptimization = false };
@@ -321,7 +323,7 @@ public sealed class CollisionSpace
         // only drifts by rounding (a centre off the pivot, spun).
         if (Vector3.DistanceSquared(p.Position, centre) < SamePoint && (p.Rotation == rotation || TurnLeavesShape(p, rotation))) return;
         // Clamped: a teleport must not leave a huge fattened box behind.
-        var v = (centre - p.Position) * (1f / TreeStep);
+        var v = (centre - p.Position) * (Fatten / TreeStep);
         float speed = v.Length();
         if (speed > MaxTreeSpeed) v *= MaxTreeSpeed / speed;
         p.Velocity = CollisionProxy.ToJ(v);
