@@ -6,9 +6,15 @@ using Tapjutsu.Engine.Maths;
 using Tapjutsu.Engine.Physics;
 using Tapjutsu.Game;
 
-// Headless engine figures: frame cost with N moving colliders, and the cost of ray casts.
+// Headless engine figures: frame cost with N moving colliders, the cost of ray casts, the training yard and the stage.
 // Run: dotnet run -c Release --project bench/Tapjutsu.Bench [-- frames]
 // Coins per stage run of a scripted player: ... -- --economy [seeds] [cap seconds]
+// The real stage only (speed, bytes per frame, collections, spawn cost): ... -- --stage [repeats]
+if (args.Length > 0 && args[0] == "--stage")
+{
+    StageRun.Report(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3);
+    return;
+}
 if (args.Length > 0 && args[0] == "--economy")
 {
     int seeds = args.Length > 1 && int.TryParse(args[1], out var s) ? s : 8;
@@ -88,33 +94,7 @@ foreach (int n in new[] { 100, 1000, 5000 })
         $"mean {times.Average().ToString("0", inv)} us, worst {times.Max().ToString("0", inv)} us per frame, {world.LiveObjectCount} live objects, hero {(hero is { IsAlive: true } ? "alive" : "fallen")}");
 }
 
-{
-    // Waves: the stage with 25, 100 and 400 live faction enemies walking, turning and attacking its hero.
-    var content = Tapjutsu.GameBoot.LoadContent(null);
-    foreach (int n in new[] { 25, 100, 400 })
-    {
-        var world = new World(seed: 11) { Scenes = content };
-        world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "stage") ?? 0);
-        world.Step(1f / 60f);
-        var rnd = new RandomSource(n);
-        string[] kinds = ["Velmora", "Velmora1", "Brakkar", "Brakkar1", "Ostmere", "Ostmere1", "Thalune", "Thalune1", "Qadrin", "Qadrin1"];
-        if (!content.HasTemplate("enemies/Velmora")) break;
-        for (int i = 0; i < n; i++)
-            world.Spawn(content.Template("enemies/" + kinds[i % kinds.Length]), new Vector3(rnd.Range(-60, 60), 0, rnd.Range(-60, 60)), MathX.FromYaw(rnd.Range(0, 360)));
-        const int WaveFrames = 60 * 30;
-        double worst = 0;
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < WaveFrames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step(1f / 60f);
-            worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMicroseconds);
-        }
-        watch.Stop();
-        int enemies = world.FindAllWithTag(Tags.Enemy).Length;
-        Console.WriteLine($"stage with {n,3} enemies: {(30 / watch.Elapsed.TotalSeconds).ToString("0.0", inv),6} game s per wall s, worst frame {worst.ToString("0", inv)} us, {enemies} enemies live at the end");
-    }
-}
+StageRun.Report(repeats: 3);
 
 static class Bench
 {

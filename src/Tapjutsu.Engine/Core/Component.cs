@@ -78,6 +78,9 @@ public abstract class Component
 
     private protected virtual void OnEnabledChanged() => Owner?.World?.OnComponentEnabledChanged(this);
 
+    /// <summary>A field-for-field copy, for the spawner to remap.</summary>
+    internal Component ShallowCopy() => (Component)MemberwiseClone();
+
     /// <summary>Clears engine state on a fresh copy (the game fields stay as copied).</summary>
     internal virtual void ResetEngineState()
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Tapjutsu.Engine.Core;
@@ -10,24 +11,41 @@ namespace Tapjutsu.Engine.Core;
 /// </summary>
 internal static class ObjectCopier
 {
-    sealed class FieldPlan
+    /// <summary>Copies a component type's reference fields from the original into its clone, remapped.</summary>
+    delegate void FieldCopy(Component original, Component clone, Maps maps);
+
+    sealed class Maps
     {
-        public required FieldInfo[] Fields;
+        public readonly Dictionary<SceneObject, SceneObject> Objects = new();
+        public readonly Dictionary<Component, Component> Components = new();
+        public readonly List<(Component Original, Component Clone)> Order = new();
     }
 
-    static readonly Dictionary<Type, FieldPlan> Plans = new();
-    static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static readonly Dictionary<Type, FieldCopy> Plans = new();
+    static readonly Dictionary<Type, Func<int, IList>> ListMakers = new();
+    // Reused per thread: a spawn is frequent, and nothing it runs copies again.
+    [ThreadStatic] static Maps? t_maps;
 
     public static SceneObject Copy(SceneObject original)
     {
-        var objMap = new Dictionary<SceneObject, SceneObject>();
-        var compMap = new Dictionary<Component, Component>();
-        var copy = CopyHierarchy(original, null, objMap, compMap);
-        foreach (var (orig, clone) in compMap) Remap(orig, clone, objMap, compMap);
-        return copy;
+        var maps = t_maps ?? new Maps();
+        t_maps = null;
+        try
+        {
+            var copy = CopyHierarchy(original, null, maps);
+            foreach (var (orig, clone) in maps.Order) PlanFor(clone.GetType())(orig, clone, maps);
+            return copy;
+        }
+        finally
+        {
+            maps.Objects.Clear();
+            maps.Components.Clear();
+            maps.Order.Clear();
+            t_maps = maps;
+        }
     }
 
-    static SceneObject CopyHierarchy(SceneObject o, SceneObject? parent, Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
+    static SceneObject CopyHierarchy(SceneObject o, SceneObject? parent, Maps maps)
     {
         var c = new SceneObject(o.Name)
         {
@@ -38,56 +56,63 @@ internal static class ObjectCopier
             LocalScale = o.LocalScale,
         };
         if (!o.ActiveSelf) c.SetActive(false);
-        objMap[o] = c;
+        maps.Objects[o] = c;
         parent?.AddChild(c);
         foreach (var comp in o.ComponentList)
         {
             if (comp.Removed) continue;
-            var clone = (Component)CloneMethod.Invoke(comp, null)!;
+            var clone = comp.ShallowCopy();
             clone.Owner = null!;
             clone.ResetEngineState();
-            compMap[comp] = clone;
+            maps.Components[comp] = clone;
+            maps.Order.Add((comp, clone));
             c.AddComponent(clone);
         }
         foreach (var child in o.ChildList)
-            if (!child.Removed) CopyHierarchy(child, c, objMap, compMap);
+            if (!child.Removed) CopyHierarchy(child, c, maps);
         return c;
     }
 
-    static void Remap(Component original, Component clone, Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
-    {
-        foreach (var f in PlanFor(clone.GetType()).Fields)
-        {
-            var value = f.GetValue(original);
-            f.SetValue(clone, CopyValue(value, objMap, compMap));
-        }
-    }
-
-    static object? CopyValue(object? value, Dictionary<SceneObject, SceneObject> objMap, Dictionary<Component, Component> compMap)
+    static object? CopyValue(object? value, Maps maps)
     {
         switch (value)
         {
             case null: return null;
-            case SceneObject o: return objMap.TryGetValue(o, out var mo) ? mo : o;
-            case Component c: return compMap.TryGetValue(c, out var mc) ? mc : c;
+            case SceneObject o: return maps.Objects.TryGetValue(o, out var mo) ? mo : o;
+            case Component c: return maps.Components.TryGetValue(c, out var mc) ? mc : c;
             case Array a:
             {
                 var copy = (Array)a.Clone();
-                if (NeedsDeep(a.GetType().GetElementType()!))
-                    for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), objMap, compMap), i);
+                if (copy is object?[] refs && NeedsDeep(a.GetType().GetElementType()!))
+                    for (int i = 0; i < refs.Length; i++) refs[i] = CopyValue(refs[i], maps);
+                else if (NeedsDeep(a.GetType().GetElementType()!))
+                    for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(a.GetValue(i), maps), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = ListMaker(value.GetType())(list.Count);
                 bool deep = NeedsDeep(value.GetType().GetGenericArguments()[0]);
-                foreach (var item in list) copy.Add(deep ? CopyValue(item, objMap, compMap) : item);
+                for (int i = 0; i < list.Count; i++) copy.Add(deep ? CopyValue(list[i], maps) : list[i]);
                 return copy;
             }
             case ICollection when IsCopyableCollection(value.GetType()):
                 // Sets, maps and queues have copy constructors; a copy must not share them.
                 return Activator.CreateInstance(value.GetType(), value);
             default: return value;
+        }
+    }
+
+    static Func<int, IList> ListMaker(Type listType)
+    {
+        lock (ListMakers)
+        {
+            if (ListMakers.TryGetValue(listType, out var make)) return make;
+            var capacity = Expression.Parameter(typeof(int));
+            make = Expression.Lambda<Func<int, IList>>(
+                Expression.Convert(Expression.New(listType.GetConstructor([typeof(int)])!, capacity), typeof(IList)), capacity).Compile();
+            ListMakers[listType] = make;
+            return make;
         }
     }
 
@@ -99,8 +124,13 @@ internal static class ObjectCopier
         typeof(SceneObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t.IsArray ||
         (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) || t == typeof(object);
 
-    /// <summary>Fields of a component type (its own and inherited game fields) that hold references or collections.</summary>
-    static FieldPlan PlanFor(Type type)
+    static readonly MethodInfo CopyValueMethod = typeof(ObjectCopier).GetMethod(nameof(CopyValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    /// <summary>
+    /// The copy of a component type's fields (its own and inherited game fields) that hold references or
+    /// collections, compiled once per type: reflection per field and spawn was most of a spawn's cost.
+    /// </summary>
+    static FieldCopy PlanFor(Type type)
     {
         lock (Plans)
         {
@@ -110,7 +140,35 @@ internal static class ObjectCopier
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && f.GetCustomAttribute<NotCopiedAttribute>() is null)
                         fields.Add(f);
-            plan = new FieldPlan { Fields = fields.ToArray() };
+            var original = Expression.Parameter(typeof(Component));
+            var clone = Expression.Parameter(typeof(Component));
+            var maps = Expression.Parameter(typeof(Maps));
+            var body = new List<Expression>();
+            var from = Expression.Variable(type);
+            var to = Expression.Variable(type);
+            body.Add(Expression.Assign(from, Expression.Convert(original, type)));
+            body.Add(Expression.Assign(to, Expression.Convert(clone, type)));
+            var slow = new List<FieldInfo>();
+            foreach (var f in fields)
+            {
+                // A readonly field cannot be written by a compiled assignment; reflection still can.
+                if (f.IsInitOnly)
+                {
+                    slow.Add(f);
+                    continue;
+                }
+                var value = Expression.Field(from, f);
+                body.Add(Expression.IfThen(Expression.NotEqual(value, Expression.Constant(null, f.FieldType)),
+                    Expression.Assign(Expression.Field(to, f),
+                        Expression.Convert(Expression.Call(CopyValueMethod, value, maps), f.FieldType))));
+            }
+            var compiled = Expression.Lambda<FieldCopy>(Expression.Block([from, to], body), original, clone, maps).Compile();
+            var slowFields = slow.ToArray();
+            plan = slowFields.Length == 0 ? compiled : (o, c, m) =>
+            {
+                compiled(o, c, m);
+                foreach (var f in slowFields) f.SetValue(c, CopyValue(f.GetValue(o), m));
+            };
             Plans[type] = plan;
             return plan;
         }

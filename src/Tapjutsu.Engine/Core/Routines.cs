@@ -144,7 +144,8 @@ public sealed class RoutineScheduler
             if (c.Done || c.Due > clock + ClockSlack) continue;
             c.Done = true;
             if (!c.Owner.IsAlive) continue;
-            _world.Guard(c.Owner, c.Method.Name, () => c.Method.Invoke(c.Owner, null));
+            try { c.Method.Invoke(c.Owner, null); }
+            catch (Exception e) { _world.Report(c.Owner, c.Method.Name, e); }
         }
         _calls.RemoveAll(c => c.Done);
     }
@@ -152,7 +153,9 @@ public sealed class RoutineScheduler
     void Advance(Routine r)
     {
         bool more = false;
-        _world.Guard(r.Owner, "routine", () => more = r.Body.MoveNext());
+        // No closure: a resume runs every frame for every routine.
+        try { more = r.Body.MoveNext(); }
+        catch (Exception e) { _world.Report(r.Owner, "routine", e); }
         if (!more || r.Finished)
         {
             r.Finished = true;

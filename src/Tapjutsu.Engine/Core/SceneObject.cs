@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tapjutsu.Engine.Maths;
+using Tapjutsu.Engine.Physics;
 
 namespace Tapjutsu.Engine.Core;
 
@@ -38,6 +39,33 @@ public sealed class SceneObject
 
     internal bool Removed { get; private set; }
     internal bool Woken { get; set; }
+    internal bool MoveQueued { get; set; }
+
+    // Any change of children or colliders anywhere bumps this, so a cached list below is rebuilt when next asked.
+    static int s_hierarchyVersion;
+    List<Collider>? _subtreeColliders;
+    int _subtreeVersion = -1;
+
+    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyVersion);
+
+    /// <summary>The colliders of this object and all its descendants, whatever their state.</summary>
+    internal List<Collider> SubtreeColliders()
+    {
+        int version = Volatile.Read(ref s_hierarchyVersion);
+        if (_subtreeColliders is not null && _subtreeVersion == version) return _subtreeColliders;
+        _subtreeColliders ??= new List<Collider>();
+        _subtreeColliders.Clear();
+        Gather(this, _subtreeColliders);
+        _subtreeVersion = version;
+        return _subtreeColliders;
+
+        static void Gather(SceneObject o, List<Collider> into)
+        {
+            foreach (var c in o.ComponentList)
+                if (c is Collider col) into.Add(col);
+            foreach (var child in o.ChildList) Gather(child, into);
+        }
+    }
 
     /// <summary>True while the object is in a world and not removed. Use this, never a null test, on held references.</summary>
     public bool IsAlive => World is not null && !Removed;
@@ -69,7 +97,16 @@ public sealed class SceneObject
     public int Layer
     {
         get => _layer;
-        set => _layer = Math.Clamp(value, 0, 31);
+        set
+        {
+            value = Math.Clamp(value, 0, 31);
+            if (_layer == value) return;
+            _layer = value;
+            // Only its own colliders: a layer is not inherited.
+            if (World is { } w)
+                foreach (var c in ComponentList)
+                    if (c is Collider col) w.Physics.MarkDirty(col);
+        }
     }
 
     /// <summary>The object's own flag; see <see cref="ActiveInScene"/> for the effective state.</summary>
@@ -258,6 +295,7 @@ public sealed class SceneObject
         Parent?.ChildList.Remove(this);
         Parent = parent;
         parent?.ChildList.Add(this);
+        HierarchyChanged();
         if (keepWorldPose)
         {
             Position = pos;
@@ -273,6 +311,7 @@ public sealed class SceneObject
         if (child.Parent is not null) child.Parent.ChildList.Remove(child);
         child.Parent = this;
         ChildList.Add(child);
+        HierarchyChanged();
         if (World is not null && child.World is null) World.Attach(child);
         return child;
     }
@@ -354,6 +393,7 @@ public sealed class SceneObject
         if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
         ComponentList.Add(component);
+        if (component is Collider) HierarchyChanged();
         World?.AttachComponent(component);
         return component;
     }
@@ -368,6 +408,7 @@ public sealed class SceneObject
     {
         Parent?.ChildList.Remove(this);
         Parent = null;
+        HierarchyChanged();
     }
 
     public override string ToString() => Path;

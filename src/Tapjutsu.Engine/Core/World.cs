@@ -37,6 +37,9 @@ public sealed class World
     readonly List<SceneObject> _objects = new();
     // Objects by tag, each list in scene order: the stage asks for "Enemy" and "Player" every update.
     readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    // The last snapshot per tag, good while no object came, went, changed tag or turned active or inactive.
+    readonly Dictionary<string, (SceneObject[] Objects, long Version)> _snapshots = new(StringComparer.Ordinal);
+    long _liveSetVersion;
     readonly List<Component> _fixed = new();
     readonly List<Component> _frame = new();
     readonly List<Component> _draw = new();
@@ -252,7 +255,7 @@ public sealed class World
     /// </summary>
     public event Action<IsolatedFault>? Faulted;
 
-    void Report(Component c, string what, Exception e)
+    internal void Report(Component c, string what, Exception e)
     {
         while (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         var fault = new IsolatedFault(c, what, e);
@@ -265,11 +268,22 @@ public sealed class World
     /// <summary>Registers a detached hierarchy in this world and wakes it.</summary>
     public SceneObject Add(SceneObject root)
     {
-        var added = new List<SceneObject>();
-        Register(root, added);
-        WakeAll(added);
+        // A wake-up may add objects itself, so each call takes its own list from a small pool.
+        var added = _addLists.Count > 0 ? _addLists.Pop() : new List<SceneObject>();
+        try
+        {
+            Register(root, added);
+            WakeAll(added);
+        }
+        finally
+        {
+            added.Clear();
+            _addLists.Push(added);
+        }
         return root;
     }
+
+    readonly Stack<List<SceneObject>> _addLists = new();
 
     internal void Attach(SceneObject o) => Add(o);
 
@@ -278,6 +292,7 @@ public sealed class World
         if (o.World is not null) return;
         o.World = this;
         o.Order = _nextOrder++;
+        _liveSetVersion++;
         _objects.Add(o);
         Tagged(o.Tag).Add(o);
         added.Add(o);
@@ -310,8 +325,14 @@ public sealed class World
     {
         foreach (var o in objects)
             if (o.ActiveInScene)
-                foreach (var c in o.ComponentList.ToArray())
-                    WakeComponent(c);
+                WakeComponents(o);
+    }
+
+    // Counted first: a component a wake-up adds is woken by its own attach.
+    void WakeComponents(SceneObject o)
+    {
+        var comps = o.ComponentList;
+        for (int i = 0, n = comps.Count; i < n; i++) WakeComponent(comps[i]);
     }
 
     void WakeComponent(Component c)
@@ -341,11 +362,12 @@ public sealed class World
         bool live = o.ActiveInScene;
         Physics.MarkMoved(o);
         if (live == wasLive) return;
+        _liveSetVersion++;
         foreach (var d in o.SelfAndDescendants())
         {
             if (d.Removed) continue;
             if (live && d.ActiveInScene)
-                foreach (var c in d.ComponentList.ToArray()) WakeComponent(c);
+                WakeComponents(d);
             else if (!live)
                 Routines.EndFor(d);
         }
@@ -367,6 +389,7 @@ public sealed class World
     internal void TagChanged(SceneObject o, string oldTag)
     {
         if (o.Removed) return;
+        _liveSetVersion++;
         Tagged(oldTag).Remove(o);
         var list = Tagged(o.Tag);
         int at = list.FindIndex(x => x.Order > o.Order);
@@ -415,6 +438,7 @@ public sealed class World
         }
         Physics.MarkMoved(o);
         _anyRemoved = true;
+        _liveSetVersion++;
     }
 
     /// <summary>Removes an object after <paramref name="delaySeconds"/> scaled seconds.</summary>
@@ -485,17 +509,32 @@ public sealed class World
         return null;
     }
 
-    /// <summary>A snapshot of every active, live object with the tag.</summary>
+    /// <summary>
+    /// A snapshot of every active, live object with the tag. While that set stays the same, every call gets the
+    /// same array: read it, never write into it.
+    /// </summary>
     public SceneObject[] FindAllWithTag(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var tagged)) return [];
+        if (!_snapshots.TryGetValue(tag, out var last)) last = (Array.Empty<SceneObject>(), -1);
+        if (last.Version == _liveSetVersion) return last.Objects;
         int n = 0;
+        bool same = true;
         foreach (var o in tagged)
-            if (!o.Removed && o.ActiveInScene) n++;
-        var result = new SceneObject[n];
-        int i = 0;
-        foreach (var o in tagged)
-            if (!o.Removed && o.ActiveInScene) result[i++] = o;
+            if (!o.Removed && o.ActiveInScene)
+            {
+                same &= n < last.Objects.Length && last.Objects[n] == o;
+                n++;
+            }
+        var result = last.Objects;
+        if (!same || n != result.Length)
+        {
+            result = new SceneObject[n];
+            int i = 0;
+            foreach (var o in tagged)
+                if (!o.Removed && o.ActiveInScene) result[i++] = o;
+        }
+        _snapshots[tag] = (result, _liveSetVersion);
         return result;
     }
 
@@ -567,6 +606,8 @@ public sealed class World
         foreach (var o in _objects) o.World = null;
         _objects.Clear();
         _byTag.Clear();
+        _snapshots.Clear();
+        _liveSetVersion++;
         _fixed.Clear();
         _frame.Clear();
         _draw.Clear();

@@ -167,13 +167,17 @@ public sealed class InterfaceSystem
     public bool IsTouchOverElement(int fingerId) =>
         World.Input.TryGetTouchByFinger(fingerId, out var touch) && TopmostAt(touch.Position) is not null;
 
-    /// <summary>Every shown element, back to front, with its screen rectangle: what the window host draws.</summary>
+    /// <summary>
+    /// Every shown element, back to front, with its screen rectangle: what the window host draws. The list is
+    /// the system's own, filled again by the next call.
+    /// </summary>
     public List<PlacedElement> VisibleElements()
     {
-        var list = new List<PlacedElement>();
-        Collect(list, blockingOnly: false);
-        return list;
+        Collect(_visible, blockingOnly: false);
+        return _visible;
     }
+
+    readonly List<PlacedElement> _visible = new();
 
     void Collect(List<PlacedElement> into, bool blockingOnly)
     {

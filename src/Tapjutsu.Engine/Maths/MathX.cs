@@ -171,11 +171,21 @@ public static class MathX
     {
         double r = Math.Round(value, MidpointRounding.AwayFromZero);
         if (r == 0) r = 0; // folds -0
+        if (r >= CachedTextLow && r < CachedTextHigh) return Text((int)r);
         return r.ToString("0", CultureInfo.InvariantCulture);
     }
+
+    // Counters and countdowns show small whole numbers every step: their texts are made once.
+    const int CachedTextLow = -128, CachedTextHigh = 1024;
+    static readonly string?[] CachedTexts = new string?[CachedTextHigh - CachedTextLow];
 
     /// <summary>Invariant-culture text for a number, as the interface shows it.</summary>
     public static string Text(float value) => (value == 0 ? 0f : value).ToString(CultureInfo.InvariantCulture);
 
-    public static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
+    public static string Text(int value)
+    {
+        if (value < CachedTextLow || value >= CachedTextHigh) return value.ToString(CultureInfo.InvariantCulture);
+        ref var text = ref CachedTexts[value - CachedTextLow];
+        return text ??= value.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Tapjutsu.Engine.Physics;
@@ -61,14 +62,61 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
     internal Quaternion Rotation = Quaternion.Identity;
     internal bool InTree;
     JBoundingBox _box;
+    readonly CollisionSpace _space;
+    bool _trigger;
+    bool _enabled = true;
+    int _layer;
 
-    internal CollisionProxy(int id, ShapeKind kind) { Id = id; Shape.Kind = kind; }
+    // The space's bookkeeping: the proxies this one overlaps now, and in which pass it was last changed.
+    internal readonly HashSet<CollisionProxy> Partners = new();
+    internal int ChangedPass;
+    internal int TestedPass;
+    internal bool OffTree;
+    internal int Index = -1;
+
+    internal CollisionProxy(CollisionSpace space, int id, ShapeKind kind)
+    {
+        _space = space;
+        Id = id;
+        Shape.Kind = kind;
+    }
 
     public object? Owner { get; set; }
     public ShapeKind Kind => Shape.Kind;
-    public bool IsTrigger { get; set; }
-    public bool Enabled { get; set; } = true;
-    public int Layer { get; set; }
+
+    public bool IsTrigger
+    {
+        get => _trigger;
+        set
+        {
+            if (_trigger == value) return;
+            _trigger = value;
+            _space.FlagsChanged(this);
+        }
+    }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _space.FlagsChanged(this);
+        }
+    }
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            value &= 31;
+            if (_layer == value) return;
+            _layer = value;
+            _space.Changed(this);
+        }
+    }
 
     /// <summary>Stable and increasing in creation order.</summary>
     public int Id { get; }
@@ -117,28 +165,81 @@ public readonly record struct RayHitInfo(CollisionProxy Proxy, Vector3 Point, Ve
 
 /// <summary>
 /// Broad phase and exact overlap and ray tests over Jitter2's dynamic tree and narrow phase. Poses are
-/// world space; only pairs with at least one trigger are reported.
+/// world space; only pairs with at least one trigger, on layers that meet, are reported.
+/// The overlapping pairs are kept from pass to pass: a pass re-tests only the pairs of proxies that changed
+/// (moved, resized, enabled or disabled, turned trigger or solid, changed layer) since the last one, each
+/// against what the tree finds around it, so a pair whose sides stand still costs nothing.
 /// </summary>
 public sealed class CollisionSpace
 {
     const float TreeStep = 0.02f;
-    const float MaxTreeSpeed = 50f;
+    const float MaxTreeSpeed = 200f;
+    const float SamePoint = 1e-10f;
+    // How many steps ahead of a mover its box in the tree reaches (with Jitter2's factor): fewer reinsertions.
+    const float Fatten = 4f;
 
-    readonly DynamicTree _tree = new((_, _) => true);
-    readonly List<(CollisionProxy A, CollisionProxy B)> _scratch = new();
-    readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _collect;
+    // The tree keeps no pairs of its own: they are found here, around what changed.
+    readonly DynamicTree _tree = new((_, _) => false) { EnableAutomaticOptimization = false };
+    readonly List<CollisionProxy> _proxies = new();
+    // Changed since the last pass: their pairs are dropped and found again.
+    readonly List<CollisionProxy> _changed = new();
+    // Changed since the last tree update: they may stand outside their box in the tree, so rays test them too.
+    readonly List<CollisionProxy> _offTree = new();
+    readonly List<CollisionProxy> _near = new();
+    readonly List<CollisionProxy> _triggers = new();
+    bool _triggersStale;
+    readonly Dictionary<long, (CollisionProxy A, CollisionProxy B)> _lost = new();
+    readonly uint[] _meets = new uint[32];
     readonly DynamicTree.RayCastFilterPre _rayPre;
     int _rayMask;
     int _nextId;
-    bool _treeStale;
+    int _pass = 1;
 
     public CollisionSpace()
     {
-        _collect = Collect;
+        Array.Fill(_meets, uint.MaxValue);
         _rayPre = p => p is CollisionProxy { Enabled: true } c && (_rayMask & (1 << c.Layer)) != 0;
     }
 
-    public int Count { get; private set; }
+    public int Count => _proxies.Count;
+
+    /// <summary>Overlapping pairs as of the last pass.</summary>
+    public int PairCount { get; private set; }
+
+    // ---- which layers meet ----
+
+    /// <summary>Whether colliders on these two layers can touch at all (every pair of layers does until told otherwise).</summary>
+    public bool LayersMeet(int a, int b) => (_meets[a & 31] & (1u << (b & 31))) != 0;
+
+    /// <summary>Lets two layers meet or keeps them apart, both ways; pairs already touching end at the next pass.</summary>
+    public void SetLayersMeet(int a, int b, bool meet)
+    {
+        a &= 31;
+        b &= 31;
+        if (LayersMeet(a, b) == meet) return;
+        if (meet)
+        {
+            _meets[a] |= 1u << b;
+            _meets[b] |= 1u << a;
+        }
+        else
+        {
+            _meets[a] &= ~(1u << b);
+            _meets[b] &= ~(1u << a);
+        }
+        foreach (var p in _proxies)
+            if (p.Layer == a || p.Layer == b) Changed(p);
+    }
+
+    /// <summary>Every pair of layers meets again.</summary>
+    public void ResetLayers()
+    {
+        for (int a = 0; a < 32; a++)
+            for (int b = a; b < 32; b++)
+                SetLayersMeet(a, b, true);
+    }
+
+    // ---- proxies ----
 
     public CollisionProxy AddBox(Vector3 halfExtents, Vector3 centre, Quaternion rotation, bool trigger, int layer, object? owner)
     {
@@ -162,8 +263,13 @@ public sealed class CollisionSpace
         return Insert(p, centre, rotation);
     }
 
-    CollisionProxy New(ShapeKind kind, bool trigger, int layer, object? owner) =>
-        new(_nextId++, kind) { IsTrigger = trigger, Layer = layer, Owner = owner };
+    CollisionProxy New(ShapeKind kind, bool trigger, int layer, object? owner)
+    {
+        var p = new CollisionProxy(this, _nextId++, kind) { Owner = owner };
+        p.IsTrigger = trigger;
+        p.Layer = layer;
+        return p;
+    }
 
     CollisionProxy Insert(CollisionProxy p, Vector3 centre, Quaternion rotation)
     {
@@ -171,23 +277,53 @@ public sealed class CollisionSpace
         p.UpdateBox();
         _tree.AddProxy(p, true);
         p.InTree = true;
-        Count++;
+        p.Index = _proxies.Count;
+        _proxies.Add(p);
+        FlagsChanged(p);
         return p;
     }
 
+    /// <summary>Takes a proxy out; its pairs end at the next pass.</summary>
     public void Remove(CollisionProxy p)
     {
         if (!p.InTree) return;
         _tree.RemoveProxy(p);
         p.InTree = false;
-        Count--;
+        var last = _proxies[^1];
+        _proxies[p.Index] = last;
+        last.Index = p.Index;
+        _proxies.RemoveAt(_proxies.Count - 1);
+        p.Index = -1;
+        FlagsChanged(p);
+    }
+
+    internal void FlagsChanged(CollisionProxy p)
+    {
+        _triggersStale = true;
+        Changed(p);
+    }
+
+    internal void Changed(CollisionProxy p)
+    {
+        if (p.ChangedPass != _pass)
+        {
+            p.ChangedPass = _pass;
+            _changed.Add(p);
+        }
+        if (!p.OffTree)
+        {
+            p.OffTree = true;
+            _offTree.Add(p);
+        }
     }
 
     public void SetPose(CollisionProxy p, Vector3 centre, Quaternion rotation)
     {
-        if (p.Position == centre && p.Rotation == rotation) return;
+        // A spinning sphere, or a capsule turning about its own axis, fills the same space; so does a pose that
+        // only drifts by rounding (a centre off the pivot, spun).
+        if (Vector3.DistanceSquared(p.Position, centre) < SamePoint && (p.Rotation == rotation || TurnLeavesShape(p, rotation))) return;
         // Clamped: a teleport must not leave a huge fattened box behind.
-        var v = (centre - p.Position) * (1f / TreeStep);
+        var v = (centre - p.Position) * (Fatten / TreeStep);
         float speed = v.Length();
         if (speed > MaxTreeSpeed) v *= MaxTreeSpeed / speed;
         p.Velocity = CollisionProxy.ToJ(v);
@@ -218,10 +354,17 @@ public sealed class CollisionSpace
         Refit(p);
     }
 
+    static bool TurnLeavesShape(CollisionProxy p, Quaternion rotation) => p.Kind switch
+    {
+        ShapeKind.Sphere => true,
+        ShapeKind.Capsule => Vector3.DistanceSquared(Vector3.Transform(Vector3.UnitY, rotation), Vector3.Transform(Vector3.UnitY, p.Rotation)) < SamePoint,
+        _ => false,
+    };
+
     void Refit(CollisionProxy p)
     {
         p.UpdateBox();
-        _treeStale = true;
+        Changed(p);
     }
 
     static void SetPoseFields(CollisionProxy p, Vector3 centre, Quaternion rotation)
@@ -234,29 +377,109 @@ public sealed class CollisionSpace
 
     void RefreshTree()
     {
-        if (!_treeStale) return;
-        _treeStale = false;
+        if (_offTree.Count == 0) return;
+        foreach (var p in _offTree) p.OffTree = false;
+        _offTree.Clear();
         _tree.Update(false, TreeStep);
     }
 
-    /// <summary>Every overlapping pair of enabled proxies with at least one trigger, lower id first, sorted.</summary>
-    public void FindTriggerOverlaps(List<(CollisionProxy A, CollisionProxy B)> into)
+    // ---- pairs ----
+
+    /// <summary>
+    /// One pass: the pairs of every proxy changed since the last pass are found again. Pairs new in this pass
+    /// go to <paramref name="begins"/>, pairs gone to <paramref name="ends"/>, each lower id first and sorted.
+    /// </summary>
+    public void UpdatePairs(List<(CollisionProxy A, CollisionProxy B)> begins, List<(CollisionProxy A, CollisionProxy B)> ends)
     {
         RefreshTree();
-        _scratch.Clear();
-        _tree.EnumerateOverlaps(_collect, false);
-        foreach (var pair in _scratch) into.Add(pair);
-        into.Sort(static (x, y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id));
+        int pass = _pass++;
+        _lost.Clear();
+        foreach (var p in _changed)
+        {
+            foreach (var q in p.Partners)
+            {
+                q.Partners.Remove(p);
+                _lost[Key(p, q)] = Ordered(p, q);
+            }
+            PairCount -= p.Partners.Count;
+            p.Partners.Clear();
+        }
+        foreach (var p in _changed)
+        {
+            p.TestedPass = pass;
+            if (!p.Enabled || !p.InTree) continue;
+            _near.Clear();
+            if (p.IsTrigger)
+            {
+                var sink = new ProxySink(_near);
+                _tree.Query(ref sink, p.WorldBoundingBox);
+            }
+            else
+            {
+                // A solid meets triggers only, and they are few: their boxes are cheaper to scan than the tree.
+                var box = p.WorldBoundingBox;
+                foreach (var t in Triggers())
+                    if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) _near.Add(t);
+            }
+            foreach (var q in _near)
+            {
+                // A changed proxy tested earlier in this pass has already met this one.
+                if (q == p || !q.Enabled || q.TestedPass == pass) continue;
+                if (!(p.IsTrigger || q.IsTrigger) || !LayersMeet(p.Layer, q.Layer)) continue;
+                if (!NarrowPhase.Overlap(in p.Shape, in q.Shape, in p.JOrientation, in q.JOrientation, in p.JPosition, in q.JPosition)) continue;
+                p.Partners.Add(q);
+                q.Partners.Add(p);
+                PairCount++;
+                if (!_lost.Remove(Key(p, q))) begins.Add(Ordered(p, q));
+            }
+        }
+        _changed.Clear();
+        foreach (var pair in _lost.Values) ends.Add(pair);
+        _lost.Clear();
+        // Only what begins and ends needs an order: the contact batch runs in it.
+        if (begins.Count > 1) begins.Sort(ById);
+        if (ends.Count > 1) ends.Sort(ById);
     }
 
-    void Collect(IDynamicTreeProxy x, IDynamicTreeProxy y)
+    static readonly Comparison<(CollisionProxy A, CollisionProxy B)> ById = static (x, y) =>
+        x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+
+    static long Key(CollisionProxy a, CollisionProxy b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    static (CollisionProxy, CollisionProxy) Ordered(CollisionProxy a, CollisionProxy b) => a.Id < b.Id ? (a, b) : (b, a);
+
+    /// <summary>Every overlapping pair after a pass, lower id first, sorted.</summary>
+    public void FindTriggerOverlaps(List<(CollisionProxy A, CollisionProxy B)> into)
     {
-        if (x is not CollisionProxy a || y is not CollisionProxy b) return;
-        if (!a.Enabled || !b.Enabled || !(a.IsTrigger || b.IsTrigger)) return;
-        if (JBoundingBox.Disjoint(a.WorldBoundingBox, b.WorldBoundingBox)) return;
-        if (!NarrowPhase.Overlap(in a.Shape, in b.Shape, in a.JOrientation, in b.JOrientation, in a.JPosition, in b.JPosition)) return;
-        _scratch.Add(a.Id < b.Id ? (a, b) : (b, a));
+        var begins = new List<(CollisionProxy, CollisionProxy)>();
+        UpdatePairs(begins, new List<(CollisionProxy, CollisionProxy)>());
+        foreach (var p in _proxies)
+            foreach (var q in p.Partners)
+                if (p.Id < q.Id) into.Add((p, q));
+        into.Sort(ById);
     }
+
+    /// <summary>The enabled triggers in the space, gathered again only after a proxy turned trigger, came or went.</summary>
+    List<CollisionProxy> Triggers()
+    {
+        if (!_triggersStale) return _triggers;
+        _triggersStale = false;
+        _triggers.Clear();
+        foreach (var p in _proxies)
+            if (p.IsTrigger && p.Enabled) _triggers.Add(p);
+        return _triggers;
+    }
+
+    struct ProxySink(List<CollisionProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public readonly void Add(in IDynamicTreeProxy value)
+        {
+            if (value is CollisionProxy p) into.Add(p);
+        }
+    }
+
+    // ---- rays ----
 
     /// <summary>The nearest hit along a ray over enabled proxies on the mask's layers; a proxy containing the origin is ignored.</summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float length, int layerMask, out RayHitInfo hit)
@@ -264,13 +487,34 @@ public sealed class CollisionSpace
         hit = default;
         float dirLen = direction.Length();
         if (!(dirLen > 1e-12f) || !(length > 0) || !float.IsFinite(dirLen)) return false;
-        RefreshTree();
         var dir = direction / dirLen;
+        var o = CollisionProxy.ToJ(origin);
+        var d = CollisionProxy.ToJ(dir);
         _rayMask = layerMask;
-        if (!_tree.RayCast(CollisionProxy.ToJ(origin), CollisionProxy.ToJ(dir), length, _rayPre, null, out var proxy, out var normal, out float lambda))
-            return false;
-        if (proxy is not CollisionProxy p || lambda > length) return false;
-        hit = new RayHitInfo(p, origin + dir * lambda, CollisionProxy.FromJ(normal), lambda);
+        CollisionProxy? best = null;
+        JVector bestNormal = default;
+        float bestLambda = length;
+        if (_tree.RayCast(o, d, length, _rayPre, null, out var found, out var normal, out float lambda) && found is CollisionProxy fp)
+        {
+            best = fp;
+            bestNormal = normal;
+            bestLambda = lambda;
+        }
+        // What moved since the tree's last update may stand outside its box there: tested here instead of
+        // updating the whole tree for one ray.
+        foreach (var p in _offTree)
+        {
+            if (!p.InTree || p == best || !_rayPre(p)) continue;
+            if (!p.WorldBoundingBox.RayIntersect(o, d, out float enter) || enter > bestLambda) continue;
+            if (p.RayCast(o, d, out var n, out float l) && l < bestLambda)
+            {
+                best = p;
+                bestNormal = n;
+                bestLambda = l;
+            }
+        }
+        if (best is null) return false;
+        hit = new RayHitInfo(best, origin + dir * bestLambda, CollisionProxy.FromJ(bestNormal), bestLambda);
         return true;
     }
 }

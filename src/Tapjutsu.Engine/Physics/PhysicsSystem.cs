@@ -16,20 +16,35 @@ public sealed class PhysicsSystem
     readonly CollisionSpace _space = new();
     readonly List<Collider> _colliders = new();
     readonly List<Collider> _dirty = new();
+    // Objects whose pose or active state changed: their subtrees' colliders are marked in the next sync.
+    readonly List<SceneObject> _moved = new();
     readonly List<RigidBody> _bodies = new();
-    readonly List<(CollisionProxy A, CollisionProxy B)> _pairs = new();
-    Dictionary<long, (Collider A, Collider B)> _current = new();
-    Dictionary<long, (Collider A, Collider B)> _previous = new();
+    readonly List<(CollisionProxy A, CollisionProxy B)> _beganPairs = new();
+    readonly List<(CollisionProxy A, CollisionProxy B)> _endedPairs = new();
     readonly List<(Collider A, Collider B)> _begins = new();
     readonly List<(Collider A, Collider B)> _ends = new();
+    readonly Predicate<Collider> _dropRemoved;
 
-    internal PhysicsSystem(World world) => _world = world;
+    internal PhysicsSystem(World world)
+    {
+        _world = world;
+        _dropRemoved = DropRemoved;
+    }
 
     public int ColliderCount => _colliders.Count;
 
-    public int ContactCount => _current.Count;
+    public int ContactCount => _space.PairCount;
 
     internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>Whether colliders on these two layers can touch (and so give contacts) at all.</summary>
+    public bool LayersMeet(int a, int b) => _space.LayersMeet(a, b);
+
+    /// <summary>
+    /// Lets two layers meet or keeps them apart, both ways. Pairs on layers kept apart are never tested, so
+    /// only layers no contact of the game needs should be. The table holds across scene loads.
+    /// </summary>
+    public void SetLayersMeet(int a, int b, bool meet) => _space.SetLayersMeet(a, b, meet);
 
     internal void Register(Component c)
     {
@@ -55,17 +70,24 @@ public sealed class PhysicsSystem
         _dirty.Add(c);
     }
 
-    /// <summary>A pose or active change of <paramref name="o"/> moves the colliders of its whole subtree.</summary>
+    /// <summary>A pose or active change of <paramref name="o"/> moves the colliders of its whole subtree, found at the next sync.</summary>
     internal void MarkMoved(SceneObject o)
     {
-        if (_colliders.Count == 0) return;
-        foreach (var c in o.ComponentList)
-            if (c is Collider col) MarkDirty(col);
-        foreach (var child in o.ChildList) MarkMoved(child);
+        if (o.MoveQueued || _colliders.Count == 0) return;
+        o.MoveQueued = true;
+        _moved.Add(o);
     }
 
     internal void Sync()
     {
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var o = _moved[i];
+            o.MoveQueued = false;
+            var below = o.SubtreeColliders();
+            for (int k = 0; k < below.Count; k++) MarkDirty(below[k]);
+        }
+        _moved.Clear();
         for (int i = 0; i < _dirty.Count; i++)
         {
             var c = _dirty[i];
@@ -94,28 +116,17 @@ public sealed class PhysicsSystem
         }
         Sync();
 
-        _pairs.Clear();
-        _space.FindTriggerOverlaps(_pairs);
-        (_previous, _current) = (_current, _previous);
-        _current.Clear();
+        _beganPairs.Clear();
+        _endedPairs.Clear();
         _begins.Clear();
         _ends.Clear();
-        foreach (var (pa, pb) in _pairs)
-        {
-            var a = (Collider)pa.Owner!;
-            var b = (Collider)pb.Owner!;
-            long key = Key(pa.Id, pb.Id);
-            _current[key] = (a, b);
-            if (!_previous.Remove(key)) _begins.Add((a, b));
-        }
-        foreach (var ended in _previous.Values) _ends.Add(ended);
-        _previous.Clear();
+        _space.UpdatePairs(_beganPairs, _endedPairs);
+        foreach (var (a, b) in _beganPairs) _begins.Add(((Collider)a.Owner!, (Collider)b.Owner!));
+        foreach (var (a, b) in _endedPairs) _ends.Add(((Collider)a.Owner!, (Collider)b.Owner!));
     }
 
     internal List<(Collider A, Collider B)> Begins => _begins;
     internal List<(Collider A, Collider B)> Ends => _ends;
-
-    static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
     public bool Raycast(Vector3 origin, Vector3 direction, float length, out RayHit hit, int layerMask = AllLayers)
     {
@@ -129,18 +140,20 @@ public sealed class PhysicsSystem
         return false;
     }
 
-    /// <summary>Drops removed colliders and bodies at the end of a frame.</summary>
+    /// <summary>Drops removed colliders and bodies at the end of a frame; their contacts end at the next step.</summary>
     internal void Teardown()
     {
         // One pass: many objects can go in one frame (a wave cleared at once).
-        _colliders.RemoveAll(c =>
-        {
-            if (!c.Removed) return false;
-            if (c.Proxy is not null) _space.Remove(c.Proxy);
-            c.Proxy = null;
-            return true;
-        });
-        _bodies.RemoveAll(b => b.Removed);
+        _colliders.RemoveAll(_dropRemoved);
+        _bodies.RemoveAll(static b => b.Removed);
+    }
+
+    bool DropRemoved(Collider c)
+    {
+        if (!c.Removed) return false;
+        if (c.Proxy is not null) _space.Remove(c.Proxy);
+        c.Proxy = null;
+        return true;
     }
 
     internal void Clear()
@@ -150,8 +163,12 @@ public sealed class PhysicsSystem
         _colliders.Clear();
         _bodies.Clear();
         _dirty.Clear();
-        _current.Clear();
-        _previous.Clear();
+        foreach (var o in _moved) o.MoveQueued = false;
+        _moved.Clear();
+        // A fresh scene starts with no contacts: the pairs of the old one end unseen.
+        _space.UpdatePairs(_beganPairs, _endedPairs);
+        _beganPairs.Clear();
+        _endedPairs.Clear();
         _begins.Clear();
         _ends.Clear();
     }

@@ -65,8 +65,10 @@ public sealed class Look : Component
     public LookShape[] shapes = [];
     public bool visible = true;
 
-    // Scrolling textures write here each frame; the host offsets the named texture by it.
-    readonly Dictionary<string, Vector2> _textureOffsets = new();
+    // Scrolling textures write here each frame; the host offsets the named texture by it. Made at the first
+    // write: most looks never scroll, and every spawn copies its looks.
+    Dictionary<string, Vector2>? _textureOffsets;
+    static readonly Dictionary<string, Vector2> NoOffsets = new();
 
     public bool Visible
     {
@@ -77,12 +79,12 @@ public sealed class Look : Component
     /// <summary>Whether the host draws it now.</summary>
     public bool IsDrawn => visible && Enabled && !Removed && Owner is { IsLive: true };
 
-    public IReadOnlyDictionary<string, Vector2> TextureOffsets => _textureOffsets;
+    public IReadOnlyDictionary<string, Vector2> TextureOffsets => _textureOffsets ?? NoOffsets;
 
     public Vector2 GetTextureOffset(string property) =>
-        _textureOffsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
+        _textureOffsets is not null && _textureOffsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
 
-    public void SetTextureOffset(string property, Vector2 offset) => _textureOffsets[property] = offset;
+    public void SetTextureOffset(string property, Vector2 offset) => (_textureOffsets ??= new())[property] = offset;
 
     /// <summary>A sphere in the object's local space (before its scale) holding every shape.</summary>
     public BoundingSphere LocalBounds

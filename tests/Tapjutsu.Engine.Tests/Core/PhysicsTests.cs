@@ -98,14 +98,19 @@ public class ContactTests
 
     public enum Breaker { DisableCollider, Deactivate, Remove }
 
+    // Settled: a pair whose sides have stood still for long is kept, not tested again; the break must still end it.
     [Theory]
-    [InlineData(Breaker.DisableCollider)]
-    [InlineData(Breaker.Deactivate)]
-    [InlineData(Breaker.Remove)]
-    public void A_contact_ends_when_the_other_side_is_disabled_deactivated_or_removed(Breaker how)
+    [InlineData(Breaker.DisableCollider, 2)]
+    [InlineData(Breaker.Deactivate, 2)]
+    [InlineData(Breaker.Remove, 2)]
+    [InlineData(Breaker.DisableCollider, 30)]
+    [InlineData(Breaker.Deactivate, 30)]
+    [InlineData(Breaker.Remove, 30)]
+    public void A_contact_ends_when_the_other_side_is_disabled_deactivated_or_removed(Breaker how, int settle)
     {
         var (world, hero, attack) = Pair();
-        world.Run(2);
+        world.Run(settle);
+        Assert.Equal(1, hero.Count("begin:attack"));
         switch (how)
         {
             case Breaker.DisableCollider: attack.GetComponent<BoxCollider>()!.Enabled = false; break;
@@ -114,6 +119,7 @@ public class ContactTests
         }
         world.Run(2);
         Assert.Equal(1, hero.Count("end:attack"));
+        Assert.Equal(0, world.Physics.ContactCount);
         if (how == Breaker.DisableCollider)
         {
             // Enabled again while still overlapping: a new episode begins.
@@ -121,6 +127,23 @@ public class ContactTests
             world.Run(2);
             Assert.Equal(2, hero.Count("begin:attack"));
         }
+    }
+
+    [Fact]
+    public void Layers_kept_apart_give_no_contact_and_meeting_again_begins_one()
+    {
+        var (world, hero, attack) = Pair();
+        world.Physics.SetLayersMeet(0, 4, false);
+        attack.Layer = 4;
+        world.Run(3);
+        Assert.Equal(0, hero.Count("begin"));
+        world.Physics.SetLayersMeet(4, 0, true);
+        world.Run(2);
+        Assert.Equal(1, hero.Count("begin:attack"));
+        // Parted while touching: the episode ends, like a disabled side.
+        world.Physics.SetLayersMeet(0, 4, false);
+        world.Run(2);
+        Assert.Equal(1, hero.Count("end:attack"));
     }
 
     [Fact]
