@@ -551,8 +551,8 @@ public static class StartupTests
         }
 
         [Theory]
-        [InlineData(1, 2)]              // a roster row not built yet
-        [InlineData(5, 2)]              // past today's roster
+        [InlineData(7, 2)]              // past today's roster
+        [InlineData(20, 2)]             // a roster row not built yet
         [InlineData(41, 2)]             // a hero of a later roster
         [InlineData(-1, 2)]
         [InlineData(int.MinValue, 2)]

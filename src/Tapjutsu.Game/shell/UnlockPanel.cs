@@ -26,7 +26,8 @@ public abstract class UnlockPanel : Component, IContentCheck
     public string?[] cointypeimg = [];
     [IndexedBy(HeroRoster.AssetName)] public int[] PriceToUnlock = [];
     [IndexedBy(HeroRoster.AssetName)] public int[] CharUnlockCheck = [];
-    [IndexedBy(HeroRoster.AssetName)] public ImageBox?[] CharTexture = [];
+    /// <summary>Each hero's portrait on the screen; empty for a hero the screen shows no portrait of.</summary>
+    [IndexedBy(HeroRoster.AssetName, EmptyAllowed = true)] public ImageBox?[] CharTexture = [];
     /// <summary>Portrait sprite names of locked heroes.</summary>
     [IndexedBy(HeroRoster.AssetName)] public string?[] CharPbTexture = [];
     /// <summary>Portrait sprite names of unlocked heroes.</summary>

@@ -17,8 +17,10 @@ public class HeroContentTests
                 cooldownOfJutsu: {lengths}
                 CooldownTextUI: [null, null, null, null]
                 targetray: [null, null, null]
-                {(type == "Tarkel" ? "ZorvaneH: [null, null, null]" : "raydeataquesize: 1")}
+                {(type == "Tarkel" ? "ZorvaneH: [null, { ref: ./h }, { ref: ./h }]" : "raydeataquesize: 1")}
             {extra}
+            children:
+              - name: h
             """));
 
     [Theory]
@@ -51,6 +53,60 @@ public class HeroContentTests
     {
         using var content = Hero(type, "    " + field);
         Assert.Empty(content.Faults().Select(f => $"{f.Line}: {f.Message}"));
+    }
+
+    const string AwakenedHero = """
+        name: Bad
+        components:
+          - type: TarkelA
+            invucooldown: 1
+            blockClickcooldown: 1
+            timeOfJutsu: [0, 0, 0, 0]
+            cooldownOfJutsu: [0, 10, 20, 50]
+            CooldownTextUI: [null, null, null, null]
+            targetray: [null, null, null]
+            ZorvaneH: [{ ref: ./h }, { ref: ./h }, { ref: ./h }]
+            AwakenChackra: { ref: ./h }
+            AwakenChackratrail: { ref: ./h }
+            invisible: [{ ref: ./h }]
+            Vyxanim: { ref: ./v }
+            VyxHand: { ref: ./h }
+            stepsspeed: { ref: ./h }
+        children:
+          - name: h
+          - name: v
+            components:
+              - type: ClipPlayer
+        """;
+
+    // The objects the controller shows or hides in every step or move: refused at load, not a hero that stops.
+    [Theory]
+    [InlineData("TarkelA", "", "", 0, null)]
+    [InlineData("TarkelA", "AwakenChackra: { ref: ./h }", "AwakenChackra: null", 3, "AwakenChackra (the aura) is not set")]
+    [InlineData("TarkelA", "AwakenChackratrail: { ref: ./h }", "AwakenChackratrail: null", 3, "AwakenChackratrail (the second aura) is not set")]
+    [InlineData("TarkelA", "VyxHand: { ref: ./h }", "VyxHand: null", 3, "VyxHand is not set")]
+    [InlineData("TarkelA", "Vyxanim: { ref: ./v }", "Vyxanim: null", 3, "Vyxanim (the awakened figure's clip player) is not set")]
+    [InlineData("TarkelA", "stepsspeed: { ref: ./h }", "stepsspeed: null", 3, "stepsspeed is not set")]
+    [InlineData("TarkelA", "invisible: [{ ref: ./h }]", "invisible: [null]", 3, "invisible[0] is not set")]
+    [InlineData("TarkelA", "ZorvaneH: [{ ref: ./h }, { ref: ./h }, { ref: ./h }]", "ZorvaneH: [null, { ref: ./h }, { ref: ./h }]", 3, "ZorvaneH needs entries 0, 1 (the dash's hands)")]
+    [InlineData("TarkelA", "ZorvaneH: [{ ref: ./h }, { ref: ./h }, { ref: ./h }]", "ZorvaneH: [{ ref: ./h }, { ref: ./h }]", 3, "ZorvaneH needs entries 2 (the melee strike's hand)")]
+    [InlineData("TarkelA1", "    stepsspeed: { ref: ./h }\n", "", 12, "TarkelA1 has no field 'AwakenChackratrail'")]
+    [InlineData("Kestil", "    ZorvaneH: [{ ref: ./h }, { ref: ./h }, { ref: ./h }]\n", "", 10, "Kestil has no field 'AwakenChackra'")]
+    public void An_awakened_heros_objects_are_checked_at_load(string type, string line, string replacement, int at, string? fault)
+    {
+        string text = AwakenedHero.Replace("type: TarkelA", "type: " + type);
+        if (line.Length > 0) text = text.Replace(line, replacement);
+        using var content = new TempContent(
+            ("scenes.yaml", TempContent.OneScene),
+            ("scenes/s.yaml", "objects:\n  - template: heroes/Bad\n"),
+            ("templates/heroes/Bad.yaml", text));
+        var faults = content.Faults();
+        if (fault is null)
+        {
+            Assert.Empty(faults.Select(f => $"{f.Line}: {f.Message}"));
+            return;
+        }
+        Assert.Contains(faults, x => x.File == "templates/heroes/Bad.yaml" && x.Line == at && x.Path == "/Bad" && x.Message.Contains(fault));
     }
 
     [Theory]

@@ -16,11 +16,15 @@ public class HeroRosterTests
         ["Tarkel"] = () => new Tarkel(),
         ["Kestil"] = () => new Kestil(),
         ["Kestil1"] = () => new Kestil1(),
+        ["TarkelA"] = () => new TarkelA(),
+        ["TarkelA1"] = () => new TarkelA1(),
+        ["Tarkel3"] = () => new Tarkel3(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
     static readonly string[] MoveClips =
-        ["CloneJutsu", "RunNinjaHandJutsu_006", "Zorvane", "RunNinjaHandJutsu", "RunNinjaHandJutsu_001", "TrowKunai_001"];
+        ["CloneJutsu", "RunNinjaHandJutsu_006", "Zorvane", "RunNinjaHandJutsu", "RunNinjaHandJutsu_001", "TrowKunai_001",
+         "ZorvaneBarrage", "CloneDashVyx"];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
     // "own, hero's rotation"; lock: the input lock's length, 0 for none; slot: whose cooldown starts, 0 for none.
@@ -40,6 +44,22 @@ public class HeroRosterTests
     [InlineData("Kestil1", "Jutsu3", null, 0f, 0f, 3, "Slot3", "anchor", false, false, 0.5f)]
     [InlineData("Kestil1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Kestil1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)] // no paper bombs
+    // Not awake: the awakened swap is the subject of its own tests.
+    [InlineData("TarkelA", "Jutsu1", "ZorvaneBarrage", 1f, 1f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("TarkelA", "Jutsu2", "Zorvane", 1.5f, 1f, 2, "Slot2", "anchor", true, true, 0.5f)]
+    [InlineData("TarkelA", "Jutsu3", "CloneDashVyx", 1.5f, 0.5f, 3, "Slot3", "anchor", true, true, 0.5f)]
+    [InlineData("TarkelA", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("TarkelA", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("TarkelA1", "Jutsu1", "ZorvaneBarrage", 2f, 1f, 1, "Slot1", "own", false, false, 0.5f)] // walks on
+    [InlineData("TarkelA1", "Jutsu2", "Zorvane", 3f, 1f, 2, "Slot2", "anchor", true, true, 0.5f)]
+    [InlineData("TarkelA1", "Jutsu3", "CloneDashVyx", 3f, 0.5f, 3, "Slot3", "anchor", false, true, 2.5f)]
+    [InlineData("TarkelA1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("TarkelA1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Tarkel3", "Jutsu1", "RunNinjaHandJutsu", 5f, 1.8f, 1, "Strike", "own, hero's rotation", false, true, 0f)]
+    [InlineData("Tarkel3", "Jutsu2", "CloneJutsu", 2f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Tarkel3", "Jutsu3", "RunNinjaHandJutsu_006", 3f, 1f, 3, "Slot3", "own", true, true, 0.5f)]
+    [InlineData("Tarkel3", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Tarkel3", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

@@ -6,6 +6,7 @@ using Tapjutsu.Engine.Maths;
 using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
+using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Stage;
 
 namespace Tapjutsu.Game.Tests.Heroes;
@@ -30,6 +31,8 @@ sealed class HeroStage
     public readonly ObjectTemplate Strike = Marker("PlayerAttack", "Strike");
     public readonly ObjectTemplate ShurikenShot = Marker("PlayerAttack", "ShurikenShot");
     public readonly ObjectTemplate Bomb = Marker("PlayerAttack", "Bomb");
+    public readonly SceneObject Aura, Trail, Body, FigureHand, Steps;
+    public readonly ClipPlayer FigureClips;
 
     /// <summary>The hero as a full controller (every test but the walker's).</summary>
     public HeroController Hero => (HeroController)Walker;
@@ -74,7 +77,17 @@ sealed class HeroStage
             watereffect = Marker("Untagged", "Water"), grasseffect = Marker("Untagged", "Grass"),
             groundeffect = Marker("Untagged", "Ground"), groundearthffect = Marker("Untagged", "Earth"),
         });
-        var hands = new SceneObject?[] { null, HeroObject.AddChild(new SceneObject("ZorvaneH1")), HeroObject.AddChild(new SceneObject("ZorvaneH2")) };
+        var hands = new SceneObject?[] { HeroObject.AddChild(new SceneObject("ZorvaneH0")), HeroObject.AddChild(new SceneObject("ZorvaneH1")), HeroObject.AddChild(new SceneObject("ZorvaneH2")) };
+        // The awakened mode's objects: aura, second aura, the body the vanish hides, and the awakened figure.
+        Aura = HeroObject.AddChild(new SceneObject("Aura"));
+        Trail = HeroObject.AddChild(new SceneObject("AuraTrail"));
+        Body = model.AddChild(new SceneObject("Body"));
+        var figure = HeroObject.AddChild(new SceneObject("Vyx"));
+        FigureClips = (ClipPlayer)figure.AddComponent(new ClipPlayer { clips = ClipsForHeroes() });
+        FigureHand = figure.AddChild(new SceneObject("VyxHand"));
+        Steps = HeroObject.AddChild(new SceneObject("StepsSpeed"));
+        Steps.SetActive(false);
+        Trail.SetActive(false);
 
         hero.speed = 5;
         hero.raysize = 500;
@@ -103,6 +116,15 @@ sealed class HeroStage
             h.Shuriken = [ShurikenShot];
             h.PaperB = [Bomb];
             h.AtaqueObj = Attack;
+            h.AwakenChackra = Aura;
+            h.AwakenChackratrail = Trail;
+            h.invisible = [Body];
+            if (h is AwakenedTarkel a)
+            {
+                a.Vyxanim = FigureClips;
+                a.VyxHand = FigureHand;
+            }
+            if (h is TarkelA t) t.stepsspeed = Steps;
             tune?.Invoke(h);
         }
         HeroObject.AddComponent(hero);
@@ -118,7 +140,9 @@ sealed class HeroStage
         new Clip("Attack", 0.4f, false, MotionKind.Strike), new Clip("PalmAttack", 0.4f, false, MotionKind.Strike),
         new Clip("CloneJutsu", 1, false, MotionKind.Cast), new Clip("RunNinjaHandJutsu_006", 1, false, MotionKind.Cast),
         new Clip("Zorvane", 1, false, MotionKind.Cast), new Clip("RunNinjaHandJutsu", 0.5f, true, MotionKind.Run),
-        new Clip("RunNinjaHandJutsu_001", 0.4f, false, MotionKind.Strike));
+        new Clip("RunNinjaHandJutsu_001", 0.4f, false, MotionKind.Strike), new Clip("ZorvaneBarrage", 1, false, MotionKind.Cast),
+        new Clip("CloneDashVyx", 1, false, MotionKind.Cast), new Clip("VyxDash", 0.5f, true, MotionKind.Run),
+        new Clip("CloneDash", 0.5f, true, MotionKind.Run));
 
     /// <summary>A template that only marks where it was spawned: a named, tagged trigger.</summary>
     public static ObjectTemplate Marker(string tag, string name)

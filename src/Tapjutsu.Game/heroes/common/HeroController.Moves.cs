@@ -28,6 +28,21 @@ public abstract partial class HeroController
         Spawn(AtaqueObj, SpawnPlace.Anchor);
     }
 
+    /// <summary>
+    /// A jutsu cast with the window opened at the press, and a hand effect (a <c>ZorvaneH</c> entry) held
+    /// until the spawn if given: the wait, the slot's template, the stop.
+    /// </summary>
+    protected IEnumerator<Wait> ShieldedCast(string clip, float clipSpeed, float wait, int slot, SpawnPlace place, int? hand = null)
+    {
+        CastClip(clip, clipSpeed);
+        if (hand is int shown) Show(ZorvaneH[shown], true);
+        OpenWindow();
+        yield return Wait.For(wait);
+        SpawnJutsu(slot, place);
+        Stop();
+        if (hand is int held) Show(ZorvaneH[held], false);
+    }
+
     /// <summary>Opens the invulnerability window (the body runs it) without touching the hit count.</summary>
     protected void OpenWindow() => invunerabilidade = invucooldown;
 }

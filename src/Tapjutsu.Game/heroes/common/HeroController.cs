@@ -181,12 +181,6 @@ public abstract partial class HeroController : HeroWalker
     /// <summary>Hook: extra lock seconds for a move, by the move a button started and the awake state.</summary>
     protected virtual float LockExtra(int move, bool awake) => 0f;
 
-    /// <summary>Hook: the move a jutsu button starts (an awakened hero swaps some).</summary>
-    protected virtual int MoveFor(int button) => button;
-
-    /// <summary>The awake state a lock extra is keyed by; a hero without the awakened mode is never awake.</summary>
-    protected virtual bool Awake => false;
-
     protected override bool Aiming => ModoDeMira;
 
     protected override bool UsesProbeOrigins => true;
@@ -196,6 +190,7 @@ public abstract partial class HeroController : HeroWalker
     public override void CheckContent(List<string> faults)
     {
         base.CheckContent(faults);
+        CheckAwakened(faults);
         // Either at 0 would leave the hero immune for good, or locked for good.
         if (!(invucooldown > 0)) faults.Add($"invucooldown must be above 0 (is {invucooldown})");
         if (!(blockClickcooldown > 0)) faults.Add($"blockClickcooldown must be above 0 (is {blockClickcooldown})");

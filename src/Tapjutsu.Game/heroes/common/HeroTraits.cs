@@ -71,6 +71,45 @@ public sealed record DashSettings
     public static readonly DashSettings Hero = new();
 }
 
+/// <summary>Which jutsu buttons the awakened mode swaps to the awakened moves (button n to <c>Jutsu</c> n + 3).</summary>
+public enum AwakenSwap
+{
+    None,
+
+    /// <summary>Button 1 starts <c>Jutsu4</c>.</summary>
+    ButtonOne,
+
+    /// <summary>Button 1 starts <c>Jutsu4</c> and button 2 <c>Jutsu5</c>.</summary>
+    ButtonsOneAndTwo,
+}
+
+/// <summary>
+/// The awakened mode's settings. Where its block sits in the body is its place in the hero's block list; the
+/// lock of a swapped button is <c>LockExtra</c> of the awakened move.
+/// </summary>
+public sealed record AwakenedSettings
+{
+    public AwakenSwap Swap { get; init; } = AwakenSwap.ButtonOne;
+
+    /// <summary>A second aura object, <c>AwakenChackratrail</c>, shown and hidden with <c>AwakenChackra</c>.</summary>
+    public bool Trail { get; init; }
+
+    /// <summary>The hero has <c>invisible</c>, the body parts its awakening hides.</summary>
+    public bool Vanish { get; init; }
+
+    /// <summary>The mode's end shows <c>invisible</c> again (otherwise the awakening shows it itself).</summary>
+    public bool EndShowsBody { get; init; }
+
+    public bool Swaps(int button) => Swap switch
+    {
+        AwakenSwap.ButtonOne => button == 1,
+        AwakenSwap.ButtonsOneAndTwo => button is 1 or 2,
+        _ => false,
+    };
+
+    public static readonly AwakenedSettings SwapsOne = new();
+}
+
 /// <summary>
 /// The variation points of the one hero controller (and of the walker below it). A hero states its traits;
 /// the steps are written once and read them. The walker reads only the tap log lines, the move clip factor
@@ -92,6 +131,9 @@ public sealed record HeroTraits
 
     /// <summary>The charge-dash strike, or null. Its fields belong only to heroes that have it.</summary>
     public DashSettings? Dash { get; init; }
+
+    /// <summary>The awakened mode, or null. Its fields belong only to heroes that have it.</summary>
+    public AwakenedSettings? Awakened { get; init; }
 
     /// <summary>The melee clip ("Attack", "PalmAttack", ...).</summary>
     public string MeleeClip { get; init; } = "Attack";

@@ -40,8 +40,8 @@ public abstract partial class HeroWalker
     {
         var dash = DashTraits;
         DashStart(dash);
-        DashMove(dash, dt);
-        DashEnd(dash);
+        bool struck = DashMove(dash, dt);
+        DashEnd(dash, struck);
     }
 
     /// <summary>Block: the strike freeze counts down.</summary>
@@ -54,9 +54,11 @@ public abstract partial class HeroWalker
         ShowHands(dash, true);
     }
 
-    void DashMove(DashSettings dash, float dt)
+    /// <summary>True when a dash ray touched an enemy.</summary>
+    bool DashMove(DashSettings dash, float dt)
     {
-        if (!zorvanemode) return;
+        if (!zorvanemode) return false;
+        bool struck = false;
         var t = Placement;
         var forward = t.Forward;
         if (!mododemirazorva) t.Position += forward * (speed * 2 * dt);
@@ -69,6 +71,7 @@ public abstract partial class HeroWalker
             {
                 StartRoutine(Zorva());
                 zorvanetime = 0;
+                struck = true;
             }
         }
         // Counted whatever its value: after a hit it is now below 0 and the dash ends in this step.
@@ -76,11 +79,16 @@ public abstract partial class HeroWalker
         if (Walking) PlayClip(dash.Clip, dash.ClipSpeed);
         Anim.Stop(IdleClip);
         Anim.Stop(RunClip);
+        return struck;
     }
 
-    void DashEnd(DashSettings dash)
+    /// <summary>
+    /// A hit ends the dash in the update of the hit even with no time elapsed: a paused frame would otherwise
+    /// keep the dash on and start one more strike per paused frame, all landing on resume.
+    /// </summary>
+    void DashEnd(DashSettings dash, bool struck)
     {
-        if (!(zorvanetime < 0)) return;
+        if (!(zorvanetime < 0) && !struck) return;
         zorvanetime = 0;
         zorvanemode = false;
         ShowHands(dash, false);

@@ -26,13 +26,13 @@ public abstract partial class HeroWalker
         _ => Jutsu6(),
     });
 
-    /// <summary>The common jutsu: the move's clip, a wait, the slot's template, then the hero stops.</summary>
-    protected IEnumerator<Wait> CastAndSpawn(string clip, float clipSpeed, float wait, int slot, SpawnPlace place = SpawnPlace.Anchor)
+    /// <summary>The common jutsu: the move's clip, a wait, the slot's template, then the hero stops (unless told not to).</summary>
+    protected IEnumerator<Wait> CastAndSpawn(string clip, float clipSpeed, float wait, int slot, SpawnPlace place = SpawnPlace.Anchor, bool stop = true)
     {
         CastClip(clip, clipSpeed);
         yield return Wait.For(wait);
         SpawnJutsu(slot, place);
-        Stop();
+        if (stop) Stop();
     }
 
     /// <summary>A plain spawner: the slot's template at the spawn anchor, at once.</summary>
@@ -74,4 +74,9 @@ public abstract partial class HeroWalker
     protected void Stop() => rayHitPos = Placement.Position;
 
     protected static void Show(SceneObject? o, bool shown) => Need(o, "prop").SetActive(shown);
+
+    protected static void ShowAll(SceneObject?[] objects, bool shown)
+    {
+        foreach (var o in objects) Show(o, shown);
+    }
 }

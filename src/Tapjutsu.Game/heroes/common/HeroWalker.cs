@@ -15,7 +15,7 @@ public enum SpawnPlace { Anchor, Own }
 public delegate void BodyBlock(float dt);
 
 /// <summary>A mechanism whose fields only the heroes that have it take from content.</summary>
-public enum HeroMechanism { ChargeDash, PaperBombs }
+public enum HeroMechanism { ChargeDash, PaperBombs, Awakened, AwakenedTrail, Vanish }
 
 /// <summary>Marks a field that belongs to one mechanism; a template of a hero without it cannot set it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
@@ -181,6 +181,9 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
     {
         HeroMechanism.ChargeDash => Traits.Dash is not null,
         HeroMechanism.PaperBombs => Traits.PaperBombs,
+        HeroMechanism.Awakened => Traits.Awakened is not null,
+        HeroMechanism.AwakenedTrail => Traits.Awakened is { Trail: true },
+        HeroMechanism.Vanish => Traits.Awakened is { Vanish: true },
         _ => false,
     };
 
@@ -188,10 +191,20 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
     {
         if (UsesProbeOrigins && targetray.Length < 3) faults.Add("targetray needs the three probe origins");
         if (Traits.Dash is not { } dash) return;
-        if (ZorvaneH.Length <= dash.Hands.Max()) faults.Add($"ZorvaneH needs entries {string.Join(", ", dash.Hands)} (the dash's hands)");
+        NeedProps(faults, nameof(ZorvaneH), ZorvaneH, dash.Hands, "the dash's hands");
         NotNegative(faults, nameof(zorvanetime), zorvanetime);
         NotNegative(faults, nameof(zorvacooldown), zorvacooldown);
         NotNegative(faults, nameof(stoped), stoped);
+    }
+
+    /// <summary>
+    /// Entries of an object list the hero shows or hides as it plays: a missing one would stop a step or a move
+    /// part way, so it is refused at load.
+    /// </summary>
+    protected static void NeedProps(List<string> faults, string name, SceneObject?[] objects, int[] entries, string use)
+    {
+        if (entries.Any(e => e >= objects.Length || objects[e] is null))
+            faults.Add($"{name} needs entries {string.Join(", ", entries)} ({use})");
     }
 
     /// <summary>The melee probe or the dash rays use <see cref="targetray"/>.</summary>

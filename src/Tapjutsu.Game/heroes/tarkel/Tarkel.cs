@@ -4,11 +4,14 @@ using Tapjutsu.Game.Heroes.Common;
 namespace Tapjutsu.Game.Heroes.Tarkel;
 
 /// <summary>The reference hero: the charge-dash strike on button 1, shadow clones, and a shielded blast.</summary>
-public sealed class Tarkel : HeroController
+public class Tarkel : HeroController
 {
     public float trundlortime;
 
-    protected override HeroTraits DefineTraits() => HeroTraits.Full with
+    /// <summary>The form the traits start from; <see cref="Tarkel3"/> is the quick one.</summary>
+    protected virtual HeroTraits Form => HeroTraits.Full;
+
+    protected override HeroTraits DefineTraits() => Form with
     {
         ButtonOne = ButtonOneMode.DashWindUp,
         Dash = DashSettings.Hero,
@@ -27,20 +30,17 @@ public sealed class Tarkel : HeroController
 
     public override IEnumerator<Wait> Jutsu2() => CastAndSpawn("CloneJutsu", 1f, 0.5f, 2);
 
-    public override IEnumerator<Wait> Jutsu3()
-    {
-        CastClip("RunNinjaHandJutsu_006", 1.5f);
-        Show(ZorvaneH[2], true);
-        OpenWindow();
-        yield return Wait.For(1f);
-        SpawnJutsu(3, SpawnPlace.Own);
-        Stop();
-        Show(ZorvaneH[2], false);
-    }
+    public override IEnumerator<Wait> Jutsu3() => ShieldedCast("RunNinjaHandJutsu_006", 1.5f, 1f, 3, SpawnPlace.Own, hand: 2);
 
     public override void CheckContent(List<string> faults)
     {
         base.CheckContent(faults);
-        if (ZorvaneH.Length < 3) faults.Add("ZorvaneH needs entry 2 (the third jutsu's hand)");
+        NeedProps(faults, nameof(ZorvaneH), ZorvaneH, [2], "the third jutsu's hand");
     }
+}
+
+/// <summary>The quick form of <see cref="Tarkel"/>: the same moves in one frame loop, the charge dash inside it.</summary>
+public sealed class Tarkel3 : Tarkel
+{
+    protected override HeroTraits Form => HeroTraits.Quick;
 }
