@@ -179,14 +179,19 @@ public sealed class GoldSilverDef : Component
     }
 }
 
-/// <summary>A hero button's price block: shown while that hero was locked when the screen started.</summary>
+/// <summary>
+/// A hero button's price block: shown while that hero is locked. It follows the stored flag in every frame, so a
+/// hero just bought loses its price tag at once, as its portrait turns to colour.
+/// </summary>
 public sealed class PriceBlocoButtons : Component
 {
     [IndexedBy(HeroRoster.AssetName)] public int charnum;
     public int CharUnlockCheck;
     public SceneObject? pricebloco;
 
-    protected override void Start()
+    protected override void Start() => Frame();
+
+    protected override void Frame()
     {
         CharUnlockCheck = World.Settings.GetInt(StoredKeys.UnlockedPrefix + charnum);
         if (CharUnlockCheck == 0) pricebloco?.SetActive(true);
