@@ -17,11 +17,12 @@ public sealed class SelectWindowTests(XvfbDisplay display, ITestOutputHelper out
     readonly string _content = Path.Combine(GameRun.RepoRoot(), "content");
 
     [Fact]
-    public void Todays_heroes_stand_in_one_readable_page()
+    public void Todays_heroes_page_through_the_strip_every_card_readable()
     {
         if (!display.Ready(output, "xdotool", "import")) return;
         int pages = ShowEveryPage(_content, "select-today");
-        Assert.Equal(1, pages);
+        var roster = ContentLibrary.Load(_content, [typeof(World).Assembly, Game.GameAssembly.Value]).FindAsset<HeroRoster>(HeroRoster.AssetName)!;
+        Assert.Equal((roster.heroes.Count + 5) / 6, pages);
     }
 
     [Fact]
@@ -122,8 +123,13 @@ public sealed class SelectWindowTests(XvfbDisplay display, ITestOutputHelper out
         int price = panel.PriceToUnlock[Awakened];
         string coin = panel.CurrencyToUnlock[Awakened] == UnlockPanel.Gold ? "GoldCoin" : "SilverCoin";
         var aura = Need(stage.HeroField("AwakenChackra") as SceneObject, "the hero's aura object AwakenChackra");
-        var colours = aura.SelfAndDescendants().SelectMany(o => o.GetComponents<Look>()).SelectMany(l => l.shapes).Select(s => s.color).ToList();
-        Assert.NotEmpty(colours);
+        static IEnumerable<Color> ColoursOf(IEnumerable<SceneObject> objects) => objects.SelectMany(o => o.GetComponents<Look>()).SelectMany(l => l.shapes).Select(s => s.color);
+        var auraColours = ColoursOf(aura.SelfAndDescendants()).ToList();
+        Assert.NotEmpty(auraColours);
+        // Only the aura's own colours count, not those it shares with the rest of the hero.
+        var body = ColoursOf(aura.Parent is { } p ? HeroRoot(p).SelfAndDescendants().Except(aura.SelfAndDescendants()) : []).ToList();
+        var own = auraColours.Where(c => !body.Any(b => Like(((byte)(b.R * 255), (byte)(b.G * 255), (byte)(b.B * 255)), c))).ToList();
+        var colours = own.Count > 0 ? own : auraColours;
 
         using var game = GameRun.Start(display.Name!, _content, folder =>
         {
@@ -146,7 +152,8 @@ public sealed class SelectWindowTests(XvfbDisplay display, ITestOutputHelper out
         var (hx, hy) = stage.ScreenPixel(stage.HeroStart) ?? throw new InvalidOperationException("the hero's start is behind the camera");
         var around = new PixelRect(Math.Max(0, hx - 160), Math.Max(0, hy - 260), Math.Min(XvfbDisplay.ScreenWidth, hx + 160), Math.Min(XvfbDisplay.ScreenHeight, hy + 60));
         int before = Count(play.Capture("tarkela-before"), around, p => colours.Any(c => Like(p, c)));
-        play.Click(stage, "/Canvas/Slot3/Jutsu3");
+        // The clear virtual button fills its slot, over the cooldown button.
+        play.Click(stage, "/Canvas/Slot3");
         play.WaitFor("the press of button 3", line => line.Contains("Virtual button pressed: Jutsu3"));
         int after = 0;
         // The aura shows from the second fixed step after the press and lasts seconds of game time, which a loaded
@@ -159,6 +166,8 @@ public sealed class SelectWindowTests(XvfbDisplay display, ITestOutputHelper out
         output.WriteLine($"aura-coloured pixels around the hero at ({hx}, {hy}): {before} before button 3, {after} after");
         Assert.True(shown, $"no aura around the hero after button 3: {after} aura-coloured pixels, {before} before\n{game.Report()}");
     }
+
+    static SceneObject HeroRoot(SceneObject o) => o.Parent is { } p ? HeroRoot(p) : o;
 
     static T Need<T>(T? value, string what) where T : class => value ?? throw new InvalidOperationException($"the stage has no {what}");
 
