@@ -91,6 +91,19 @@ public sealed class EngineView
 
     Camera MainCamera => _world.Cameras.Main ?? throw new InvalidOperationException("the scene has no main camera");
 
+    /// <summary>Runs the scene a frame, so what a change in it shows is in place.</summary>
+    public void Step() => _world.Step(Frame);
+
+    /// <summary>A field of the scene's hero by name, for what only some hero classes have.</summary>
+    public object? HeroField(string name) => Hero.GetType().GetField(name)?.GetValue(Hero);
+
+    /// <summary>The window pixel (top-left origin) that shows a world point, or null when it is behind the camera.</summary>
+    public (int X, int Y)? ScreenPixel(Vector3 point)
+    {
+        var s = MainCamera.WorldToScreenPoint(point);
+        return s.Z <= 0 ? null : ((int)MathF.Round(s.X), XvfbDisplay.ScreenHeight - (int)MathF.Round(s.Y));
+    }
+
     /// <summary>Puts the hero where it stands in the program and lets the camera follow it for a frame.</summary>
     public void StandHero(Vector3 at)
     {

@@ -117,7 +117,7 @@ public sealed partial class SessionWindowTests(XvfbDisplay display, ITestOutputH
         play.WaitFor("the menu after the results", SceneLoaded(1, "menu"));
         play.Press(menu, "/Canvas/Buttons/SelectButton");
         play.WaitFor("the select screen", SceneLoaded(2, "select"));
-        play.Press(select, $"/Canvas/Heroes/HeroButton{BoughtHero}");
+        play.Press(select, select.Component<HeroStrip>("/Canvas/Heroes").CardOf(BoughtHero)!.Path);
         play.Shot("select");
         play.Press(select, "/Canvas/SelectBloq (1)/PriceBlock/BuyButton");
         string sale = play.WaitFor($"hero {BoughtHero} bought", line => line.Contains($"hero {BoughtHero} bought for"));

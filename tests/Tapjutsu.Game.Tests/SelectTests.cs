@@ -316,7 +316,7 @@ public static class SelectTests
         }
 
         [Fact]
-        public void Portraits_follow_the_flags_and_a_button_block_only_the_start()
+        public void Portraits_and_a_buttons_price_block_follow_the_flags_at_once()
         {
             var s = new Screen(before: w => w.Settings.SetInt(Silver, 100));
             var p = s.Panel();
@@ -334,7 +334,7 @@ public static class SelectTests
             p.Comprar();
             s.B.Frames(1);
             Assert.Equal("c3", p.CharTexture[3]!.sprite);
-            Assert.True(block.ActiveSelf);
+            Assert.False(block.ActiveSelf);
         }
 
         [Fact]
@@ -447,9 +447,11 @@ public static class SelectTests
     /// <summary>The game's own select screen, at position 2 of a copy of content/ whatever the list there says now.</summary>
     public class SelectScene
     {
-        static World Load(Action<World> before)
+        internal static string GameContent => ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
+
+        internal static World Load(Action<World> before, string? content = null)
         {
-            var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
+            var root = content ?? GameContent;
             using var copy = new TempContent();
             CopyTree(root, copy.Root);
             string list = Path.Combine(copy.Root, "scenes.yaml");
@@ -468,7 +470,7 @@ public static class SelectTests
             foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(file, file.Replace(from, to), overwrite: true);
         }
 
-        static void Press(World w, string path)
+        internal static void Press(World w, string path)
         {
             var button = w.Find(path.Split('/')[^1])!.GetComponent<UiButton>()!;
             button.Invoke();
@@ -539,6 +541,159 @@ public static class SelectTests
             for (int i = 0; i < 15; i++) w.Step(1f / 60f);
             Assert.Equal(1, w.ScenePosition);
         }
+    }
+}
+
+/// <summary>The select screen's hero strip, on today's roster and on a content copy holding all 41 heroes.</summary>
+public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<HeroStripTests.Full>
+{
+    /// <summary>The 41-hero copy, made once for these tests.</summary>
+    public sealed class Full : IDisposable
+    {
+        public readonly FullRosterContent Content = new(SelectTests.SelectScene.GameContent);
+
+        public void Dispose() => Content.Dispose();
+    }
+
+    const float Frame = 1f / 60f;
+
+    static World Open(string? content = null, int selected = 0, int silver = 0, int gold = 0)
+    {
+        var w = SelectTests.SelectScene.Load(w =>
+        {
+            if (selected > 0) w.Settings.SetInt(StoredKeys.Selected, selected);
+            w.Settings.SetInt(StoredKeys.SilverCoins, silver);
+            w.Settings.SetInt(StoredKeys.GoldCoins, gold);
+        }, content);
+        Steps(w, 3);
+        return w;
+    }
+
+    static void Steps(World w, int frames)
+    {
+        for (int i = 0; i < frames; i++) w.Step(Frame);
+    }
+
+    static HeroStrip StripOf(World w) => w.FindComponent<HeroStrip>()!;
+
+    static UiRect Rect(SceneObject o) => o.GetComponent<UiRect>()!;
+
+    [Fact]
+    public void Today_each_built_hero_has_one_card_that_selects_it_and_one_page_needs_no_arrows()
+    {
+        var w = Open();
+        var strip = StripOf(w);
+        var roster = ((ContentLibrary)w.Scenes!).FindAsset<HeroRoster>(HeroRoster.AssetName)!;
+        int[] heroes = [.. roster.heroes.Select(h => h.index).Order()];
+        Assert.Equal(heroes, strip.Shown);
+        var preview = w.FindComponent<SimpleSelectCharacter>()!;
+        var names = w.FindComponent<ChangeCharSelectName>()!;
+        foreach (int hero in heroes)
+        {
+            var card = strip.CardOf(hero)!;
+            Assert.Equal(HeroStrip.CardPrefix + hero, card.Name);
+            var binding = Assert.Single(card.GetComponent<UiButton>()!.Bindings);
+            Assert.Equal((preview, nameof(SelectPreview.Select), hero), ((SimpleSelectCharacter)binding.Target, binding.Operation.Name, binding.Argument!.Value));
+            Assert.Equal(names.names[hero], card.FindChild("Name")!.GetComponent<TextLabel>()!.text);
+        }
+        Assert.All(new[] { strip.previous!.Owner, strip.next!.Owner, strip.pageText!.Owner }, o => Assert.False(o.ActiveSelf));
+        Assert.Null(strip.CardOf(FullRosterContent.Last));
+    }
+
+    /// <summary>Presses of the arrows ("N" next, "P" previous) from the page of the stored selection.</summary>
+    public static TheoryData<int, string, int, int, int, bool, bool> Paging => new()
+    {
+        // selected, presses, page, first and last hero shown, previous and next interactable
+        { 0, "", 0, 1, 6, false, true },
+        { 0, "P", 0, 1, 6, false, true },      // nothing before the first page
+        { 0, "N", 1, 7, 12, true, true },
+        { 0, "NNNNNP", 4, 25, 30, true, true },
+        { 0, "NNNNNN", 6, 37, 41, true, false }, // the last page holds the five left
+        { 0, "NNNNNNNN", 6, 37, 41, true, false },
+        { 20, "", 3, 19, 24, true, true },    // the screen opens on the selected hero's page
+        { 41, "P", 5, 31, 36, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paging))]
+    public void The_arrows_page_six_heroes_at_a_time_within_the_roster(int selected, string presses, int page, int first, int last, bool previous, bool next)
+    {
+        var w = Open(full.Content.Root, selected);
+        foreach (char c in presses)
+        {
+            SelectTests.SelectScene.Press(w, c == 'N' ? "NextPage" : "PreviousPage");
+            Steps(w, 1);
+        }
+        var strip = StripOf(w);
+        Assert.Equal((page, 7), (strip.Page, strip.PageCount));
+        Assert.Equal(Enumerable.Range(first, last - first + 1), strip.Shown);
+        Assert.Equal((previous, next), (strip.previous!.interactable, strip.next!.interactable));
+        Assert.Equal($"{page + 1} / 7", strip.pageText!.text);
+    }
+
+    /// <summary>Every page at 1280x720: the cards, their names and price tags, the arrows and the page inside the window and clear of each other and of the panel and play button.</summary>
+    [Fact]
+    public void Every_page_lays_its_cards_inside_the_window_clear_of_each_other_and_the_panels()
+    {
+        var w = Open(full.Content.Root);
+        var strip = StripOf(w);
+        var screen = new RectF(0, 0, AppFacts.DefaultScreenWidth, AppFacts.DefaultScreenHeight);
+        var others = new[] { "PlayButton", UnlockChars.ObjectName, "HeroName", "BackButton", "Coins" }
+            .Select(n => (n, Rect(w.Find(n)!).GetScreenRect())).ToList();
+        for (int page = 0; page < strip.PageCount; page++, SelectTests.SelectScene.Press(w, "NextPage"), Steps(w, 1))
+        {
+            var placed = strip.Shown.Select(h => ($"card {h}", Rect(strip.CardOf(h)!).GetScreenRect())).ToList();
+            Assert.Equal(page < 6 ? 6 : 5, placed.Count);
+            placed.Add(("previous", Rect(strip.previous!.Owner).GetScreenRect()));
+            placed.Add(("next", Rect(strip.next!.Owner).GetScreenRect()));
+            placed.Add(("page", Rect(strip.pageText!.Owner).GetScreenRect()));
+            foreach (var (name, r) in placed)
+            {
+                Assert.True(Inside(r, screen), $"page {page + 1}: {name} at {r} leaves the window");
+                foreach (var (other, o) in placed.Concat(others))
+                    Assert.True(other == name || !Overlap(r, o), $"page {page + 1}: {name} at {r} overlaps {other} at {o}");
+            }
+            foreach (int hero in strip.Shown)
+            {
+                var card = strip.CardOf(hero)!;
+                var box = Rect(card).GetScreenRect();
+                foreach (var part in new[] { "Portrait", "Name", "PriceBlock" })
+                    Assert.True(Inside(Rect(card.FindChild(part)!).GetScreenRect(), box), $"hero {hero}: {part} leaves the card");
+                Assert.True(card.FindChild("Name")!.GetComponent<TextLabel>()!.fontSize >= 18, "names too small to read");
+            }
+        }
+    }
+
+    static bool Inside(RectF r, RectF outer) => r.Left >= outer.Left && r.Top >= outer.Top && r.Right <= outer.Right && r.Bottom <= outer.Bottom;
+
+    static bool Overlap(RectF a, RectF b) => a.Left < b.Right && b.Left < a.Right && a.Top < b.Bottom && b.Top < a.Bottom;
+
+    [Fact]
+    public void Each_card_shows_locked_or_owned_and_a_purchase_turns_its_card_owned_at_once()
+    {
+        var w = Open(full.Content.Root, silver: 1000);
+        var strip = StripOf(w);
+        var panel = w.Find(UnlockChars.ObjectName)!.GetComponent<UnlockChars>()!;
+        SelectTests.SelectScene.Press(w, "NextPage"); // heroes 7 to 12: 7 to 10 sold, 11 and 12 free
+        Steps(w, 1);
+        SelectTests.SelectScene.Press(w, "HeroButton7");
+        Steps(w, 2);
+        SelectTests.SelectScene.Press(w, "BuyButton");
+        Steps(w, 2);
+        Assert.Equal((1, 7), (w.Settings.GetInt("PersonagemAberto7"), w.Settings.GetInt(StoredKeys.Selected)));
+
+        foreach (int hero in strip.Shown)
+        {
+            var card = strip.CardOf(hero)!;
+            bool owned = hero is 7 or 11 or 12;
+            string? portrait = card.FindChild("Portrait")!.GetComponent<ImageBox>()!.sprite;
+            Assert.Equal(owned ? panel.CharColorTexture[hero] : panel.CharPbTexture[hero], portrait);
+            var tag = card.FindChild("PriceBlock")!;
+            Assert.Equal(!owned, tag.ActiveSelf);
+            Assert.Equal(MathX.Text(FullRosterContent.StandInPrice(hero)), tag.FindChild("Price")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal(hero == 10 ? "coin-gold" : "coin-silver", tag.FindChild("Coin")!.GetComponent<ImageBox>()!.sprite);
+        }
+        Assert.DoesNotContain(w.Log.Lines, l => l.Message.Contains(" ended by ") || l.Level == LogLevel.Error);
     }
 }
 

@@ -27,7 +27,7 @@ public abstract class UnlockPanel : Component, IContentCheck
     [IndexedBy(HeroRoster.AssetName)] public int[] PriceToUnlock = [];
     [IndexedBy(HeroRoster.AssetName)] public int[] CharUnlockCheck = [];
     /// <summary>Each hero's portrait on the screen; empty for a hero the screen shows no portrait of.</summary>
-    [IndexedBy(HeroRoster.AssetName, EmptyAllowed = true)] public ImageBox?[] CharTexture = [];
+    [IndexedBy(HeroRoster.AssetName)] public ImageBox?[] CharTexture = [];
     /// <summary>Portrait sprite names of locked heroes.</summary>
     [IndexedBy(HeroRoster.AssetName)] public string?[] CharPbTexture = [];
     /// <summary>Portrait sprite names of unlocked heroes.</summary>
@@ -180,14 +180,19 @@ public sealed class GoldSilverDef : Component
     }
 }
 
-/// <summary>A hero button's price block: shown while that hero was locked when the screen started.</summary>
+/// <summary>
+/// A hero button's price block: shown while that hero is locked. It follows the stored flag in every frame, so a
+/// hero just bought loses its price tag at once, as its portrait turns to colour.
+/// </summary>
 public sealed class PriceBlocoButtons : Component
 {
     [IndexedBy(HeroRoster.AssetName)] public int charnum;
     public int CharUnlockCheck;
     public SceneObject? pricebloco;
 
-    protected override void Start()
+    protected override void Start() => Frame();
+
+    protected override void Frame()
     {
         CharUnlockCheck = World.Settings.GetInt(StoredKeys.UnlockedPrefix + charnum);
         if (CharUnlockCheck == 0) pricebloco?.SetActive(true);
