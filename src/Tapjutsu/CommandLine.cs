@@ -46,8 +46,9 @@ public static class CommandLine
         var log = PathOption("--log", "FILE", "Write every engine log line to this file.");
         var screenshot = PathOption("--screenshot", "FILE", "Window: save the window to this PNG after --frames frames, then exit.");
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Window: draw debug rays and collider outlines." };
+        var traceDrawn = new Option<string?>("--trace-drawn") { Description = "Window: log where the first object with this tag is drawn, every frame.", HelpName = "TAG" };
 
-        var root = new RootCommand("Tapjutsu: a 3D ninja action game.") { headless, scene, seconds, seed, input, dataDir, content, log, screenshot, frames, debugDraw };
+        var root = new RootCommand("Tapjutsu: a 3D ninja action game.") { headless, scene, seconds, seed, input, dataDir, content, log, screenshot, frames, debugDraw, traceDrawn };
         root.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) is { } shot && r.GetResult(frames) is null)
@@ -67,6 +68,7 @@ public static class CommandLine
                 ScreenshotFile = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
                 DebugDraw = parse.GetValue(debugDraw),
+                TraceDrawn = parse.GetValue(traceDrawn),
             };
             return parse.GetValue(headless)
                 ? HeadlessHost.Run(options, output, errors)

@@ -9,24 +9,14 @@ public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper outp
     // Five seconds: long enough for the walk, over before the first wave brings other colours in.
     const int Frames = 290;
 
-    // On the stage's fixed camera the hero starts at the middle of the window; this ground point lies down
-    // and to the left of it, clear of the interface.
-    static readonly (int X, int Y) GroundPoint = (300, 470);
+    static readonly (int X, int Y) GroundPoint = PinnedStage.GroundPoint;
 
     [Fact]
     public void A_click_on_the_ground_walks_the_hero_to_it()
     {
         if (!display.Ready(output, "xdotool")) return;
-        // The stage camera follows the hero; pinned here, the walk shows as the hero moving across the window.
-        string content = Directory.CreateTempSubdirectory("tapjutsu-pinned-").FullName;
-        Tools.CopyFolder(Path.Combine(GameRun.RepoRoot(), "content"), content);
-        string stage = Path.Combine(content, "templates", "stage", "GameCam.yaml");
-        string text = File.ReadAllText(stage);
-        string pinned = System.Text.RegularExpressions.Regex.Replace(text, @"(stageLimits\w+): \[[^\]]*\]", "$1: [0, 0]");
-        Assert.NotEqual(text, pinned);
-        File.WriteAllText(stage, pinned);
-        using var cleanup = new TempFolder(content);
-        using var game = GameRun.Start(display.Name!, content,
+        using var stage = new PinnedStage();
+        using var game = GameRun.Start(display.Name!, stage.Content,
             folder => ["--scene", "stage", "--frames", Frames.ToString(), "--screenshot", Path.Combine(folder, "shot.png")]);
         var xdo = new XDo(display.Name!);
         string window = game.WaitForWindow(xdo);
@@ -43,11 +33,6 @@ public sealed class StageWindowTests(XvfbDisplay display, ITestOutputHelper outp
         output.WriteLine($"hero pixels: {count} around ({x:0}, {y:0})");
         Assert.True(count > 50, $"the hero's orange is not on screen ({count} pixels)");
         Assert.True(Math.Abs(x - GroundPoint.X) < 120 && Math.Abs(y - GroundPoint.Y) < 120, $"the hero stands at ({x:0}, {y:0}), not near the click at {GroundPoint}");
-    }
-
-    sealed class TempFolder(string path) : IDisposable
-    {
-        public void Dispose() => Directory.Delete(path, recursive: true);
     }
 
     /// <summary>Pixels of the hero's orange jacket on the playfield (left of the buttons), and their centroid.</summary>

@@ -80,7 +80,7 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
     void DrawCamera(World world, Camera cam, bool clear = true)
     {
         if (clear) Raylib.ClearBackground(ShapeRenderer.ToRaylib(cam.clearColor));
-        cam.Owner.WorldPose(out var pos, out var rot, out _);
+        world.DrawnPoses.WorldPose(cam.Owner, out var pos, out var rot, out _);
         var view = new Camera3D
         {
             Position = pos,
@@ -101,7 +101,7 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
         foreach (var look in world.Cameras.Looks)
         {
             if (!look.IsDrawn || !cam.DrawsLayer(look.Owner.Layer) || !cam.Sees(look)) continue;
-            DrawLook(look);
+            DrawLook(world.DrawnPoses, look);
         }
         shapes.SetFlash(0);
         if (debugDraw) DrawDebug(world);
@@ -109,9 +109,9 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
-    void DrawLook(Look look)
+    void DrawLook(DrawnPoses drawn, Look look)
     {
-        look.Owner.WorldPose(out var pos, out var rot, out var scale);
+        drawn.WorldPose(look.Owner, out var pos, out var rot, out var scale);
         var motion = Motion.For(look.Owner, out float flash);
         var objectMatrix = motion * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         shapes.SetFlash(flash);

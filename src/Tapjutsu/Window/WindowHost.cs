@@ -17,6 +17,9 @@ public static class WindowHost
     /// <summary>Logged once the window has shown its first frame (the window tests wait for it).</summary>
     public const string FirstFrameLine = "First frame shown";
 
+    /// <summary>Opens the line <c>--trace-drawn</c> writes each frame: screen x, y (top-left origin) and the frame's delta.</summary>
+    public const string TraceLine = "Drawn at";
+
     public static int Run(LaunchOptions options, TextWriter errors)
     {
         using var boot = GameBoot.Start(options, errors);
@@ -84,6 +87,7 @@ public static class WindowHost
 
             Raylib.BeginDrawing();
             frame.DrawToScreen();
+            if (options.TraceDrawn is string tag) TraceDrawn(world, tag);
             frames++;
             bool last = options.Frames is int n && frames >= n;
             if (last && options.ScreenshotFile is string shot && !SaveScreen(shot, errors)) exitCode = 1;
@@ -93,6 +97,13 @@ public static class WindowHost
         }
         world.Shutdown();
         return exitCode;
+    }
+
+    static void TraceDrawn(World world, string tag)
+    {
+        if (world.FindWithTag(tag) is not { } o || world.Cameras.Main is not { } cam) return;
+        var p = cam.WorldToScreenPoint(world.DrawnPoses.Position(o));
+        world.Log.Info(FormattableString.Invariant($"{TraceLine} {p.X:0.000} {world.App.ScreenHeight - p.Y:0.000} after {world.Time.FrameDelta:0.000000} s"));
     }
 
     static void FeedInput(World world, int screenHeight)
