@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tapjutsu.Engine.Settings;
 using Tapjutsu.Window;
 
 namespace Tapjutsu;
@@ -46,8 +47,16 @@ public static class CommandLine
         var log = PathOption("--log", "FILE", "Write every engine log line to this file.");
         var screenshot = PathOption("--screenshot", "FILE", "Window: save the window to this PNG after --frames frames, then exit.");
         var debugDraw = new Option<bool>("--debug-draw") { Description = "Window: draw debug rays and collider outlines." };
+        var quality = new Option<int?>("--quality")
+        {
+            Description = "Window: start at this quality level, 0 (Very Low) to 5 (Ultra).",
+            HelpName = "LEVEL",
+            CustomParser = r => Number<int?>(r, int.TryParse(One(r), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n < Quality.Count, n,
+                $"the quality level must be a whole number from 0 to {Quality.Count - 1}"),
+        };
+        var traceDrawn = new Option<string?>("--trace-drawn") { Description = "Window: log where the first object with this tag is drawn, every frame.", HelpName = "TAG" };
 
-        var root = new RootCommand("Tapjutsu: a 3D ninja action game.") { headless, scene, seconds, seed, input, dataDir, content, log, screenshot, frames, debugDraw };
+        var root = new RootCommand("Tapjutsu: a 3D ninja action game.") { headless, scene, seconds, seed, input, dataDir, content, log, screenshot, frames, debugDraw, traceDrawn, quality };
         root.Validators.Add(r =>
         {
             if (r.GetResult(screenshot) is { } shot && r.GetResult(frames) is null)
@@ -67,6 +76,8 @@ public static class CommandLine
                 ScreenshotFile = parse.GetValue(screenshot),
                 Frames = parse.GetValue(frames),
                 DebugDraw = parse.GetValue(debugDraw),
+                TraceDrawn = parse.GetValue(traceDrawn),
+                Quality = parse.GetValue(quality),
             };
             return parse.GetValue(headless)
                 ? HeadlessHost.Run(options, output, errors)

@@ -38,6 +38,11 @@ public sealed class SceneObject
     internal long Order { get; set; }
 
     internal bool Removed { get; private set; }
+
+    // Kept for the drawn pose (Rendering.DrawnPoses): the local pose a fixed step started from.
+    internal long DrawnBornStep, DrawnMovedStep;
+    internal Vector3 DrawnFromPosition, DrawnFromScale;
+    internal Quaternion DrawnFromRotation;
     internal bool Woken { get; set; }
     internal bool MoveQueued { get; set; }
 
@@ -166,20 +171,22 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get { Require(); return _localPosition; }
-        set { Require(); _localPosition = value; World?.PoseChanged(this); }
+        set { Require(); Writing(); _localPosition = value; World?.PoseChanged(this); }
     }
 
     public Quaternion LocalRotation
     {
         get { Require(); return _localRotation; }
-        set { Require(); _localRotation = MathX.SafeNormalize(value); World?.PoseChanged(this); }
+        set { Require(); Writing(); _localRotation = MathX.SafeNormalize(value); World?.PoseChanged(this); }
     }
 
     public Vector3 LocalScale
     {
         get { Require(); return _localScale; }
-        set { Require(); _localScale = value; World?.PoseChanged(this); }
+        set { Require(); Writing(); _localScale = value; World?.PoseChanged(this); }
     }
+
+    void Writing() => World?.DrawnPoses.Writing(this, _localPosition, _localRotation, _localScale);
 
     public Vector3 LocalEulerAngles
     {
@@ -302,6 +309,7 @@ public sealed class SceneObject
             Rotation = rot;
         }
         World?.PoseChanged(this);
+        World?.DrawnPoses.Snap(this);
         if (World is not null && wasLive != ActiveInScene) World.OnActiveChanged(this, wasLive);
     }
 

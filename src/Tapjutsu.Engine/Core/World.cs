@@ -66,6 +66,7 @@ public sealed class World
         Cameras = new CameraSystem(this);
         Audio = new AudioService(new SilentAudio(), Log);
         Capture = new ScreenCapture(App, Log);
+        DrawnPoses = new DrawnPoses(Time);
     }
 
     public TimeState Time { get; } = new();
@@ -77,6 +78,9 @@ public sealed class World
     public InputSystem Input { get; }
     public InterfaceSystem Ui { get; }
     public CameraSystem Cameras { get; }
+
+    /// <summary>Where the window draws each object: fixed-step motion between its last two poses.</summary>
+    public DrawnPoses DrawnPoses { get; }
     public Quality Quality { get; } = new();
     public AppFacts App { get; } = new();
 
@@ -134,6 +138,7 @@ public sealed class World
             FixedStepOnce();
         }
         if (_accumulator < 0) _accumulator = 0;
+        DrawnPoses.AfterFixedSteps(_accumulator);
 
         // 3. per-frame callbacks
         FlushStarts();
@@ -293,6 +298,7 @@ public sealed class World
         o.World = this;
         o.Order = _nextOrder++;
         _liveSetVersion++;
+        DrawnPoses.Born(o);
         _objects.Add(o);
         Tagged(o.Tag).Add(o);
         added.Add(o);

@@ -8,7 +8,7 @@ namespace Tapjutsu.Game.Stage;
 
 /// <summary>
 /// Follows the hero over the ground plane, held inside the stage limits; height and angle stay as the scene
-/// set them. The hero is looked for only until found once: after it is gone the camera stays put.
+/// set them; it follows where the hero is drawn. The hero is looked for only until found once: after it is gone the camera stays put.
 /// </summary>
 public sealed class CameraMovement : Component
 {
@@ -29,7 +29,8 @@ public sealed class CameraMovement : Component
         if (!Present(Player)) return;
         find = 1;
 
-        var hero = Player!.Position;
+        // The hero as drawn, not as stepped: following its fixed-step pose would stutter the whole view.
+        var hero = World.DrawnPoses.Position(Player!);
         var p = Owner.Position;
         p.X = MathX.Clamp(hero.X, stageLimitsLeftRigth.X, stageLimitsLeftRigth.Y);
         p.Z = MathX.Clamp(hero.Z, stageLimitsUpDown.X, stageLimitsUpDown.Y);

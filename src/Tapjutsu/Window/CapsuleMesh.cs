@@ -8,10 +8,8 @@ namespace Tapjutsu.Window;
 /// whatever the capsule's proportions. Raylib's sphere and cylinder would take three draws and far more
 /// triangles, which a software renderer feels.
 /// </summary>
-sealed class CapsuleMeshes : IDisposable
+sealed class CapsuleMeshes(int slices = 12, int capRings = 4) : IDisposable
 {
-    const int Slices = 12;
-    const int CapRings = 4;
     const int MaxRatioTenths = 100;
 
     readonly Dictionary<int, Mesh> _meshes = new();
@@ -23,19 +21,19 @@ sealed class CapsuleMeshes : IDisposable
         meshBodyOverWidth = tenths / 10f;
         if (!_meshes.TryGetValue(tenths, out var mesh))
         {
-            mesh = Build(meshBodyOverWidth * 0.5f);
+            mesh = Build(meshBodyOverWidth * 0.5f, slices, capRings);
             _meshes[tenths] = mesh;
         }
         return mesh;
     }
 
     /// <summary>Radius 0.5, cylinder from -halfBody to +halfBody along y.</summary>
-    static unsafe Mesh Build(float halfBody)
+    static unsafe Mesh Build(float halfBody, int sliceCount, int ringCount)
     {
         const float r = 0.5f;
-        int rings = 2 * (CapRings + 1);
-        int perRing = Slices + 1;
-        var mesh = new Mesh { VertexCount = rings * perRing, TriangleCount = (rings - 1) * Slices * 2 };
+        int rings = 2 * (ringCount + 1);
+        int perRing = sliceCount + 1;
+        var mesh = new Mesh { VertexCount = rings * perRing, TriangleCount = (rings - 1) * sliceCount * 2 };
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
@@ -46,13 +44,13 @@ sealed class CapsuleMeshes : IDisposable
         for (int ring = 0; ring < rings; ring++)
         {
             // Top cap from the pole to the equator, then the bottom cap from the equator to the pole.
-            bool top = ring <= CapRings;
+            bool top = ring <= ringCount;
             int step = top ? ring : ring - 1;
-            float theta = MathF.PI * step / (2 * CapRings);
+            float theta = MathF.PI * step / (2 * ringCount);
             float y = (top ? halfBody : -halfBody);
             for (int s = 0; s < perRing; s++)
             {
-                float phi = MathF.Tau * s / Slices;
+                float phi = MathF.Tau * s / sliceCount;
                 var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
                 normals[ring * perRing + s] = n;
                 verts[ring * perRing + s] = n * r + new Vector3(0, y, 0);
@@ -61,7 +59,7 @@ sealed class CapsuleMeshes : IDisposable
 
         int k = 0;
         for (int ring = 0; ring < rings - 1; ring++)
-            for (int s = 0; s < Slices; s++)
+            for (int s = 0; s < sliceCount; s++)
             {
                 int a = ring * perRing + s, b = a + 1, c = a + perRing, d = c + 1;
                 Add(indices, ref k, verts, normals, a, c, b);

@@ -26,6 +26,9 @@ sealed class InterfaceDrawer : IDisposable
     readonly SceneDrawer _scene;
     readonly EngineLog _log;
 
+    /// <summary>Draw calls are kept here too while set.</summary>
+    public DrawList? Record { get; set; }
+
     public InterfaceDrawer(string contentRoot, SceneDrawer scene, EngineLog log)
     {
         _scene = scene;
@@ -64,7 +67,7 @@ sealed class InterfaceDrawer : IDisposable
                     break;
                 case RawImage raw when raw.texture is not null && _scene.TryGetTexture(raw.texture, out var tex):
                     // Render textures are stored upside down.
-                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), rect, Vector2.Zero, 0, ShapeRenderer.ToRaylib(raw.color));
+                    Texture(tex, new Rectangle(0, 0, tex.Width, -tex.Height), rect, Vector2.Zero, 0, ShapeRenderer.ToRaylib(raw.color));
                     break;
                 case TextLabel label:
                     DrawText(label, r, placed.Canvas.ScaleFor(screen));
@@ -76,9 +79,9 @@ sealed class InterfaceDrawer : IDisposable
             var origin = cmd.Pivot - cmd.Rect.Position;
             var dest = new Rectangle(cmd.Pivot.X, cmd.Pivot.Y, cmd.Rect.Width, cmd.Rect.Height);
             if (cmd.Sprite is { } sprite && Sprite(sprite) is { } tex)
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, origin, cmd.RotationDegrees, ShapeRenderer.ToRaylib(cmd.Color));
+                Texture(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, origin, cmd.RotationDegrees, ShapeRenderer.ToRaylib(cmd.Color));
             else
-                Raylib.DrawRectanglePro(dest, origin, cmd.RotationDegrees, ShapeRenderer.ToRaylib(cmd.Color));
+                Box(dest, origin, cmd.RotationDegrees, ShapeRenderer.ToRaylib(cmd.Color));
         }
     }
 
@@ -123,15 +126,30 @@ sealed class InterfaceDrawer : IDisposable
         var half = new Vector2(rect.Width / 2, rect.Height / 2);
         if (!string.IsNullOrEmpty(sprite) && Sprite(sprite) is { } tex)
         {
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), centred, half, turn, tint);
+            Texture(tex, new Rectangle(0, 0, tex.Width, tex.Height), centred, half, turn, tint);
             return;
         }
         // A dim over the whole screen stays square, so the screen's corners darken with the rest.
         bool fullScreen = rect.X <= 0 && rect.Y <= 0 && rect.X + rect.Width >= screen.X && rect.Y + rect.Height >= screen.Y;
         if (turn != 0 || fullScreen || MathF.Min(rect.Width, rect.Height) <= 24)
-            Raylib.DrawRectanglePro(centred, half, turn, tint);
+            Box(centred, half, turn, tint);
         else
+        {
             Raylib.DrawRectangleRounded(rect, 0.25f, 6, tint);
+            Record?.Interface.Add(new DrawList.Ui(DrawList.UiKind.Rounded, default, default, rect, default, 0, tint, default, null, 0, 0));
+        }
+    }
+
+    void Texture(Texture2D tex, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+    {
+        Raylib.DrawTexturePro(tex, source, dest, origin, rotation, tint);
+        Record?.Interface.Add(new DrawList.Ui(DrawList.UiKind.Texture, tex, source, dest, origin, rotation, tint, default, null, 0, 0));
+    }
+
+    void Box(Rectangle dest, Vector2 origin, float rotation, RlColor tint)
+    {
+        Raylib.DrawRectanglePro(dest, origin, rotation, tint);
+        Record?.Interface.Add(new DrawList.Ui(DrawList.UiKind.Rectangle, default, default, dest, origin, rotation, tint, default, null, 0, 0));
     }
 
     void DrawText(TextLabel label, RectF r, float scale)
@@ -144,7 +162,10 @@ sealed class InterfaceDrawer : IDisposable
         int a = (int)label.alignment;
         float x = (a % 3) switch { 0 => r.X, 1 => r.X + (r.Width - extent.X) / 2, _ => r.Right - extent.X };
         float y = (a / 3) switch { 0 => r.Y, 1 => r.Y + (r.Height - extent.Y) / 2, _ => r.Bottom - extent.Y };
-        Raylib.DrawTextEx(font, label.text, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, ShapeRenderer.ToRaylib(label.color));
+        var at = new Vector2(MathF.Round(x), MathF.Round(y));
+        var tint = ShapeRenderer.ToRaylib(label.color);
+        Raylib.DrawTextEx(font, label.text, at, size, spacing, tint);
+        Record?.Interface.Add(new DrawList.Ui(DrawList.UiKind.Text, default, default, default, at, 0, tint, font, label.text, size, spacing));
     }
 
     /// <summary>Light text ringed in dark, so it reads over any ground or sky.</summary>

@@ -10,7 +10,11 @@ using EngineColor = Tapjutsu.Engine.Interface.Color;
 
 namespace Tapjutsu.Window;
 
-/// <summary>Draws every enabled camera in depth order: render-target cameras into their textures, the rest to the screen.</summary>
+/// <summary>
+/// Draws every enabled camera in depth order: render-target cameras into their textures, the rest to the screen,
+/// under the quality level: below full render scale the screen cameras draw into a smaller texture that is
+/// then scaled up, and parts smaller than the level's smallest are left out.
+/// </summary>
 sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
 {
     static readonly Vector3 DefaultLightDirection = new(-0.4f, -1f, 0.35f);
@@ -18,6 +22,16 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
 
     readonly Dictionary<RenderTarget, RenderTexture2D> _targets = new();
     readonly List<Camera> _screenCameras = new();
+    RenderTexture2D _scaled;
+    bool _scaledThisFrame;
+    float _smallestPart;
+    int _appliedLevel = -1;
+
+    /// <summary>Opens the line logged when a quality level is first drawn.</summary>
+    public const string QualityLine = "Quality";
+
+    /// <summary>The screen passes are kept here too while set.</summary>
+    public DrawList? Record { get; set; }
 
     /// <summary>The texture a render target was drawn into this frame, for raw images.</summary>
     public bool TryGetTexture(RenderTarget target, out Texture2D texture)
@@ -34,6 +48,9 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
     /// <summary>Renders the texture cameras; call before BeginDrawing's screen pass.</summary>
     public void DrawTargets(World world)
     {
+        var quality = world.Quality.Current;
+        shapes.Curves = quality.Curves;
+        _smallestPart = quality.SmallestPart;
         SetLight(world);
         foreach (var cam in world.Cameras.InDrawOrder)
         {
@@ -43,10 +60,47 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
             DrawCamera(world, cam);
             Raylib.EndTextureMode();
         }
+        _scaledThisFrame = quality.RenderScale < 1;
+        if (!_scaledThisFrame) return;
+        var (w, h) = quality.SceneSize(world.App.ScreenWidth, world.App.ScreenHeight);
+        if (_scaled.Texture.Width != w || _scaled.Texture.Height != h)
+        {
+            if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+            _scaled = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+        }
+        Raylib.BeginTextureMode(_scaled);
+        DrawScreenCameras(world);
+        Raylib.EndTextureMode();
     }
 
-    /// <summary>The screen cameras, in depth order; the first clears the screen with its colour.</summary>
+    /// <summary>Says once per change of level what the drawing now does.</summary>
+    public void ReportQuality(World world, int frameRate)
+    {
+        var quality = world.Quality;
+        if (quality.Level == _appliedLevel) return;
+        _appliedLevel = quality.Level;
+        var c = quality.Current;
+        var (w, h) = _scaledThisFrame ? (_scaled.Texture.Width, _scaled.Texture.Height) : (world.App.ScreenWidth, world.App.ScreenHeight);
+        world.Log.Info(FormattableString.Invariant(
+            $"{QualityLine} {c.Name}: scene drawn at {w}x{h}, parts under {c.SmallestPart:0.00} m left out, {shapes.CurrentCurves} curves, {frameRate} fps at most"));
+    }
+
+    /// <summary>The screen cameras, in depth order (the first clears the screen with its colour), or their scaled-down picture.</summary>
     public void DrawScreen(World world)
+    {
+        if (!_scaledThisFrame)
+        {
+            DrawScreenCameras(world);
+            return;
+        }
+        var t = _scaled.Texture;
+        // Render textures are stored upside down.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, world.App.ScreenWidth, world.App.ScreenHeight),
+            Vector2.Zero, 0, Raylib_cs.Color.White);
+    }
+
+    void DrawScreenCameras(World world)
     {
         _screenCameras.Clear();
         foreach (var cam in world.Cameras.InDrawOrder)
@@ -56,7 +110,7 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color(20, 22, 30, 255));
             return;
         }
-        for (int i = 0; i < _screenCameras.Count; i++) DrawCamera(world, _screenCameras[i], clear: i == 0);
+        for (int i = 0; i < _screenCameras.Count; i++) DrawCamera(world, _screenCameras[i], clear: i == 0, screen: true);
     }
 
     RenderTexture2D TextureFor(RenderTarget target)
@@ -77,10 +131,10 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
             shapes.SetLight(DefaultLightDirection, EngineColor.White, 0.9f, new EngineColor(0.35f, 0.36f, 0.42f, 1f));
     }
 
-    void DrawCamera(World world, Camera cam, bool clear = true)
+    void DrawCamera(World world, Camera cam, bool clear = true, bool screen = false)
     {
         if (clear) Raylib.ClearBackground(ShapeRenderer.ToRaylib(cam.clearColor));
-        cam.Owner.WorldPose(out var pos, out var rot, out _);
+        world.DrawnPoses.WorldPose(cam.Owner, out var pos, out var rot, out _);
         var view = new Camera3D
         {
             Position = pos,
@@ -89,7 +143,9 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
             FovY = cam.orthographic ? cam.orthographicSize * 2 : cam.fieldOfView,
             Projection = cam.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
         };
-        Rlgl.SetClipPlanes(Math.Max(0.01f, cam.near), Math.Max(cam.near + 0.01f, cam.far));
+        float near = Math.Max(0.01f, cam.near), far = Math.Max(cam.near + 0.01f, cam.far);
+        Rlgl.SetClipPlanes(near, far);
+        if (screen && Record is { } list) list.Passes.Add(new DrawList.Pass(view, near, far, ShapeRenderer.ToRaylib(cam.clearColor), clear, list.Shapes.Count));
         Raylib.BeginMode3D(view);
         // The game's axes put +x on the screen's right (a heading of 90 faces right): mirror x in the
         // projection. That flips the triangle winding too, so the scene pass culls the other face.
@@ -101,7 +157,7 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
         foreach (var look in world.Cameras.Looks)
         {
             if (!look.IsDrawn || !cam.DrawsLayer(look.Owner.Layer) || !cam.Sees(look)) continue;
-            DrawLook(look);
+            DrawLook(world.DrawnPoses, look);
         }
         shapes.SetFlash(0);
         if (debugDraw) DrawDebug(world);
@@ -109,14 +165,16 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
         Rlgl.SetCullFace(CullBack);
     }
 
-    void DrawLook(Look look)
+    void DrawLook(DrawnPoses drawn, Look look)
     {
-        look.Owner.WorldPose(out var pos, out var rot, out var scale);
+        drawn.WorldPose(look.Owner, out var pos, out var rot, out var scale);
+        float grow = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         var motion = Motion.For(look.Owner, out float flash);
         var objectMatrix = motion * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         shapes.SetFlash(flash);
         foreach (var s in look.shapes)
         {
+            if (_smallestPart > 0 && s.BoundingRadius * grow < _smallestPart) continue;
             var local = Matrix4x4.CreateFromQuaternion(MathX.FromEuler(s.rotation)) * Matrix4x4.CreateTranslation(s.offset);
             shapes.Draw(s.kind, s.size, local * objectMatrix, s.color);
         }
@@ -170,6 +228,7 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
     {
         foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
         _targets.Clear();
+        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
     }
 }
 

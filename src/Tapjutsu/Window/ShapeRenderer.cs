@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tapjutsu.Engine.Rendering;
+using Tapjutsu.Engine.Settings;
 using EngineColor = Tapjutsu.Engine.Interface.Color;
 
 namespace Tapjutsu.Window;
@@ -51,9 +52,41 @@ sealed unsafe class ShapeRenderer : IDisposable
     readonly Shader _shader;
     readonly Material _material;
     readonly int _lightDirLoc, _lightColorLoc, _ambientLoc, _flashLoc;
-    readonly Mesh _cube, _sphere, _cylinder, _plane;
-    readonly CapsuleMeshes _capsules = new();
+    readonly Mesh _cube, _plane;
+    readonly Curved?[] _curved = new Curved?[3];
+    Curved _curves;
     float _flash = -1;
+
+    /// <summary>The curved meshes of one curve detail, made when that detail is first drawn.</summary>
+    sealed class Curved(CurveDetail detail) : IDisposable
+    {
+        // Rings and slices of the sphere, slices of the cylinder, slices and cap rings of the capsules.
+        static readonly (int Rings, int Slices, int Cylinder, int CapsuleSlices, int CapRings)[] Segments =
+            [(6, 10, 8, 8, 2), (8, 12, 12, 10, 3), (10, 16, 16, 12, 4)];
+
+        public readonly Mesh Sphere = Raylib.GenMeshSphere(0.5f, Segments[(int)detail].Rings, Segments[(int)detail].Slices);
+        public readonly Mesh Cylinder = Raylib.GenMeshCylinder(0.5f, 1, Segments[(int)detail].Cylinder);
+        public readonly CapsuleMeshes Capsules = new(Segments[(int)detail].CapsuleSlices, Segments[(int)detail].CapRings);
+
+        public void Dispose()
+        {
+            Raylib.UnloadMesh(Sphere);
+            Raylib.UnloadMesh(Cylinder);
+            Capsules.Dispose();
+        }
+    }
+
+    /// <summary>The curve detail of the shapes drawn from now on.</summary>
+    public CurveDetail Curves
+    {
+        set
+        {
+            _curves = _curved[(int)value] ??= new Curved(value);
+            CurrentCurves = value;
+        }
+    }
+
+    public CurveDetail CurrentCurves { get; private set; } = CurveDetail.Full;
 
     public ShapeRenderer()
     {
@@ -65,17 +98,25 @@ sealed unsafe class ShapeRenderer : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _cube = Raylib.GenMeshCube(1, 1, 1);
-        _sphere = Raylib.GenMeshSphere(0.5f, 10, 16);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 1, 16);
         _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _curves = _curved[(int)CurveDetail.Full] = new Curved(CurveDetail.Full);
     }
+
+    /// <summary>Draw calls are kept here too while set.</summary>
+    public DrawList? Record { get; set; }
 
     public void SetLight(Vector3 direction, EngineColor color, float intensity, EngineColor ambient)
     {
         var d = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : new Vector3(-0.4f, -1f, -0.3f) / 1.14f;
-        Raylib.SetShaderValue(_shader, _lightDirLoc, d, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _lightColorLoc, new Vector3(color.R, color.G, color.B) * intensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _ambientLoc, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+        SetLightRaw(d, new Vector3(color.R, color.G, color.B) * intensity, new Vector3(ambient.R, ambient.G, ambient.B));
+    }
+
+    public void SetLightRaw(Vector3 direction, Vector3 color, Vector3 ambient)
+    {
+        Raylib.SetShaderValue(_shader, _lightDirLoc, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _ambientLoc, ambient, ShaderUniformDataType.Vec3);
+        if (Record is { } list) list.Light = (direction, color, ambient);
     }
 
     public void SetFlash(float amount)
@@ -95,27 +136,38 @@ sealed unsafe class ShapeRenderer : IDisposable
                 Submit(_cube, Matrix4x4.CreateScale(size) * world);
                 break;
             case ShapeKind.Sphere:
-                Submit(_sphere, Matrix4x4.CreateScale(size) * world);
+                Submit(_curves.Sphere, Matrix4x4.CreateScale(size) * world);
                 break;
             case ShapeKind.Plane:
                 Submit(_plane, Matrix4x4.CreateScale(size.X, 1, size.Z) * world);
                 break;
             case ShapeKind.Cylinder:
                 // Raylib's cylinder stands on y = 0; centre it.
-                Submit(_cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(size) * world);
+                Submit(_curves.Cylinder, Matrix4x4.CreateTranslation(0, -0.5f, 0) * Matrix4x4.CreateScale(size) * world);
                 break;
             case ShapeKind.Capsule:
             {
                 // size.y is the whole height, caps included; the width sets the caps.
                 float width = MathF.Max(MathF.Max(size.X, size.Z), 1e-4f);
-                var mesh = _capsules.For(MathF.Max(0f, size.Y - width) / width, out float meshBody);
+                var mesh = _curves.Capsules.For(MathF.Max(0f, size.Y - width) / width, out float meshBody);
                 Submit(mesh, Matrix4x4.CreateScale(size.X, size.Y / (meshBody + 1), size.Z) * world);
                 break;
             }
         }
     }
 
-    void Submit(Mesh mesh, Matrix4x4 m) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+    void Submit(Mesh mesh, Matrix4x4 m)
+    {
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(m));
+        Record?.Shapes.Add(new DrawList.Shape(mesh, m, _material.Maps[(int)MaterialMapIndex.Albedo].Color, _flash));
+    }
+
+    public void Replay(in DrawList.Shape shape)
+    {
+        SetFlash(shape.Flash);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = shape.Color;
+        Raylib.DrawMesh(shape.Mesh, _material, Matrix4x4.Transpose(shape.World));
+    }
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
@@ -124,10 +176,8 @@ sealed unsafe class ShapeRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(_cube);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
-        _capsules.Dispose();
+        foreach (var c in _curved) c?.Dispose();
         Raylib.UnloadShader(_shader);
     }
 }

@@ -17,11 +17,15 @@ public static class WindowHost
     /// <summary>Logged once the window has shown its first frame (the window tests wait for it).</summary>
     public const string FirstFrameLine = "First frame shown";
 
+    /// <summary>Opens the line <c>--trace-drawn</c> writes each frame: screen x, y (top-left origin) and the frame's delta.</summary>
+    public const string TraceLine = "Drawn at";
+
     public static int Run(LaunchOptions options, TextWriter errors)
     {
         using var boot = GameBoot.Start(options, errors);
         if (boot is null) return GameBoot.StartFailed;
         var world = boot.World;
+        if (options.Quality is int level) world.Quality.Level = level;
 
         if (!OpenWindow())
         {
@@ -51,30 +55,69 @@ public static class WindowHost
     /// <summary>Runs frames until the window closes, the game quits or --frames is reached; the window must be open.</summary>
     internal static int Loop(World world, string contentRoot, LaunchOptions options, TextWriter errors)
     {
-        using var audio = new RaylibAudio(contentRoot, world.Log);
-        world.Audio.Output = audio;
-        using var shapes = new ShapeRenderer();
-        using var scene = new SceneDrawer(shapes, options.DebugDraw);
-        using var ui = new InterfaceDrawer(contentRoot, scene, world.Log);
-        var frame = new FrameDrawer(world, scene, ui);
-        world.Capture.Grabber = frame.Grab;
+        using var session = new WindowSession(world, contentRoot, options, errors);
+        while (session.Frame()) { }
+        world.Shutdown();
+        return session.ExitCode;
+    }
 
-        int fpsTarget = -1;
-        bool focused = true;
-        long frames = 0;
-        int exitCode = 0;
-        while (!Raylib.WindowShouldClose() && !world.App.QuitRequested)
+    /// <summary>The window's resources and its per-frame work, one frame at a time (the loop, and the drawing benchmark).</summary>
+    internal sealed class WindowSession : IDisposable
+    {
+        readonly World _world;
+        readonly LaunchOptions _options;
+        readonly TextWriter _errors;
+        readonly RaylibAudio _audio;
+        readonly ShapeRenderer _shapes;
+        readonly SceneDrawer _scene;
+        readonly InterfaceDrawer _ui;
+        int _fpsTarget = -1;
+        bool _focused = true;
+        long _frames;
+
+        public WindowSession(World world, string contentRoot, LaunchOptions options, TextWriter errors)
         {
-            if (world.App.FrameRateTarget != fpsTarget)
+            _world = world;
+            _options = options;
+            _errors = errors;
+            _audio = new RaylibAudio(contentRoot, world.Log);
+            world.Audio.Output = _audio;
+            _shapes = new ShapeRenderer();
+            _scene = new SceneDrawer(_shapes, options.DebugDraw);
+            _ui = new InterfaceDrawer(contentRoot, _scene, world.Log);
+            Drawer = new FrameDrawer(world, _scene, _ui);
+            world.Capture.Grabber = Drawer.Grab;
+        }
+
+        public FrameDrawer Drawer { get; }
+
+        public ShapeRenderer Shapes => _shapes;
+
+        public int ExitCode { get; private set; }
+
+        /// <summary>The frame's draw calls go here as well as to the screen while set (the drawing benchmark's bare loop replays them).</summary>
+        public DrawList? Record
+        {
+            get => _shapes.Record;
+            set => _shapes.Record = _scene.Record = _ui.Record = value;
+        }
+
+        /// <summary>One frame: input, the engine's frame, drawing. False once the loop should end.</summary>
+        public bool Frame()
+        {
+            var world = _world;
+            if (Raylib.WindowShouldClose() || world.App.QuitRequested) return false;
+            int fps = world.Quality.Current.FrameRateFor(world.App.FrameRateTarget);
+            if (fps != _fpsTarget)
             {
-                fpsTarget = world.App.FrameRateTarget;
-                Raylib.SetTargetFPS(fpsTarget);
+                _fpsTarget = fps;
+                Raylib.SetTargetFPS(fps);
             }
             bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
+            if (nowFocused != _focused)
             {
-                focused = nowFocused;
-                world.SetApplicationPaused(!focused);
+                _focused = nowFocused;
+                world.SetApplicationPaused(!_focused);
             }
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             world.App.SetScreenSize(w, h);
@@ -83,16 +126,31 @@ public static class WindowHost
             world.Step(Raylib.GetFrameTime());
 
             Raylib.BeginDrawing();
-            frame.DrawToScreen();
-            frames++;
-            bool last = options.Frames is int n && frames >= n;
-            if (last && options.ScreenshotFile is string shot && !SaveScreen(shot, errors)) exitCode = 1;
+            Drawer.DrawToScreen();
+            _scene.ReportQuality(world, _fpsTarget);
+            if (_options.TraceDrawn is string tag) TraceDrawn(world, tag);
+            _frames++;
+            bool last = _options.Frames is int n && _frames >= n;
+            if (last && _options.ScreenshotFile is string shot && !SaveScreen(shot, _errors)) ExitCode = 1;
             Raylib.EndDrawing();
-            if (frames == 1) world.Log.Info(FirstFrameLine);
-            if (last) break;
+            if (_frames == 1) world.Log.Info(FirstFrameLine);
+            return !last;
         }
-        world.Shutdown();
-        return exitCode;
+
+        public void Dispose()
+        {
+            _ui.Dispose();
+            _scene.Dispose();
+            _shapes.Dispose();
+            _audio.Dispose();
+        }
+    }
+
+    static void TraceDrawn(World world, string tag)
+    {
+        if (world.FindWithTag(tag) is not { } o || world.Cameras.Main is not { } cam) return;
+        var p = cam.WorldToScreenPoint(world.DrawnPoses.Position(o));
+        world.Log.Info(FormattableString.Invariant($"{TraceLine} {p.X:0.000} {world.App.ScreenHeight - p.Y:0.000} after {world.Time.FrameDelta:0.000000} s"));
     }
 
     static void FeedInput(World world, int screenHeight)
