@@ -5,18 +5,19 @@ namespace Tapjutsu.Game.Heroes.Common;
 /// <summary>The controller's own moves: the throws and the melee strike (the walker holds the jutsu and their steps).</summary>
 public abstract partial class HeroController
 {
-    public IEnumerator<Wait> TrowShuriken() => Throw(() => Shuriken, SpawnPlace.Anchor);
+    public virtual IEnumerator<Wait> TrowShuriken() => Throw(() => Shuriken, SpawnPlace.Anchor);
 
     public IEnumerator<Wait> TrowPaperB() => Throw(() => PaperB, SpawnPlace.Own);
 
-    IEnumerator<Wait> Throw(Func<ObjectTemplate?[]> templates, SpawnPlace place)
+    /// <summary>A throw: a lead-in of 0.5 s (or none), the throw clip, 0.5 s, the template, then a stop (or none).</summary>
+    protected IEnumerator<Wait> Throw(Func<ObjectTemplate?[]> templates, SpawnPlace place, bool leadIn = true, bool stop = true)
     {
-        yield return Wait.For(0.5f);
+        if (leadIn) yield return Wait.For(0.5f);
         Anim.CrossFade(ThrowClip);
         Anim.SetSpeed(ThrowClip, Traits.Clips.Throw);
         yield return Wait.For(0.5f);
         Spawn(templates()[0], place);
-        Stop();
+        if (stop) Stop();
     }
 
     /// <summary>The melee strike the probe starts: the timer, the melee clip at once, the hit at the anchor. It does not stop the walk.</summary>

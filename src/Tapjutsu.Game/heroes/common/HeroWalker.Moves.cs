@@ -27,12 +27,34 @@ public abstract partial class HeroWalker
     });
 
     /// <summary>The common jutsu: the move's clip, a wait, the slot's template, then the hero stops.</summary>
-    protected IEnumerator<Wait> CastAndSpawn(string clip, float clipSpeed, float wait, int slot, SpawnPlace place = SpawnPlace.Anchor)
+    protected IEnumerator<Wait> CastAndSpawn(string clip, float clipSpeed, float wait, int slot, SpawnPlace place = SpawnPlace.Anchor, bool stop = true)
     {
         CastClip(clip, clipSpeed);
         yield return Wait.For(wait);
         SpawnJutsu(slot, place);
+        if (stop) Stop();
+    }
+
+    /// <summary>
+    /// The hand jutsu: its clip, hand 2 shown (and what the hero adds at the cast), 1 s, the slot's template at the
+    /// hero's own position, a stop, the hand hidden again.
+    /// </summary>
+    protected IEnumerator<Wait> HandJutsu(string clip, float clipSpeed, int slot, Action? atCast = null)
+    {
+        CastClip(clip, clipSpeed);
+        Show(ZorvaneH[2], true);
+        atCast?.Invoke();
+        yield return Wait.For(1f);
+        SpawnJutsu(slot, SpawnPlace.Own);
         Stop();
+        Show(ZorvaneH[2], false);
+    }
+
+    /// <summary>Start-up: both hands of a dash hero hidden.</summary>
+    protected void HideHands()
+    {
+        Show(ZorvaneH[1], false);
+        Show(ZorvaneH[2], false);
     }
 
     /// <summary>A plain spawner: the slot's template at the spawn anchor, at once.</summary>

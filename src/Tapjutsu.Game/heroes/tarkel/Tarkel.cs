@@ -17,26 +17,13 @@ public sealed class Tarkel : HeroController
 
     protected override BodyBlock[] Blocks() => [ChargeDash, StrikeFreeze];
 
-    protected override void HideProps()
-    {
-        Show(ZorvaneH[1], false);
-        Show(ZorvaneH[2], false);
-    }
+    protected override void HideProps() => HideHands();
 
     public override IEnumerator<Wait> Jutsu1() => ChargeDashMove();
 
     public override IEnumerator<Wait> Jutsu2() => CastAndSpawn("CloneJutsu", 1f, 0.5f, 2);
 
-    public override IEnumerator<Wait> Jutsu3()
-    {
-        CastClip("RunNinjaHandJutsu_006", 1.5f);
-        Show(ZorvaneH[2], true);
-        OpenWindow();
-        yield return Wait.For(1f);
-        SpawnJutsu(3, SpawnPlace.Own);
-        Stop();
-        Show(ZorvaneH[2], false);
-    }
+    public override IEnumerator<Wait> Jutsu3() => HandJutsu("RunNinjaHandJutsu_006", 1.5f, 3, OpenWindow);
 
     public override void CheckContent(List<string> faults)
     {
