@@ -46,7 +46,6 @@ public class DevSceneTests
         var (world, _) = Open(scene);
         Assert.Equal(scene, world.SceneName);
         Assert.Single(world.Objects.Where(o => o.IsAlive).SelectMany(o => o.Components), c => c.GetType() == hero);
-        var camera = world.Cameras.Main!;
         string[] buttons = ["Jutsu1", "Jutsu2", "Jutsu3", "TrowShuriken"];
         for (int frame = 0; frame < 600; frame++)
         {
@@ -54,7 +53,7 @@ public class DevSceneTests
             if (frame % 75 == 11) foreach (var b in buttons) world.Input.SetVirtualButton(b, false);
             if (frame % 100 == 40)
             {
-                var s = camera.WorldToScreenPoint(frame % 200 == 40 ? new Vector3(0.5f, 0, 5) : new Vector3(-3, 0, -2));
+                var s = world.Cameras.Main!.WorldToScreenPoint(frame % 200 == 40 ? new Vector3(0.5f, 0, 5) : new Vector3(-3, 0, -2));
                 world.Input.SetPointer(new Vector2(s.X, s.Y));
                 world.Input.SetPrimary(true);
             }
