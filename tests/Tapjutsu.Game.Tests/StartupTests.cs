@@ -625,7 +625,9 @@ public static class StartupTests
         {
             var scenes = Library.Value;
             Assert.Equal(["intro", "menu", "select", "stage", "training", "loading", "1"],
-                Enumerable.Range(0, scenes.Count).Select(scenes.NameAt));
+                Enumerable.Range(0, 7).Select(scenes.NameAt));
+            // The development scenes follow the game's, so no button position moves.
+            Assert.All(Enumerable.Range(7, scenes.Count - 7).Select(scenes.NameAt), n => Assert.StartsWith("dev-", n));
             Assert.Contains(scenes.Build(5), o => o.GetComponent<LoadingGet>() is not null);
             var shortLoader = scenes.Build(6).Select(o => o.GetComponent<Loading1>()).Single(c => c is not null);
             Assert.Equal(1, shortLoader!.level);

@@ -99,7 +99,8 @@ public sealed class NewCharacterSelectsteste : Component, IContentCheck
         World.Settings.SetInt(StoredKeys.NewCharSelect, testcharnumber);
     }
 
-    public void refresh() => World.LoadScene(0);
+    /// <summary>Loads the screen's own scene again, which shows the newly chosen template.</summary>
+    public void refresh() => World.LoadScene(World.ScenePosition);
 
     public void CheckContent(List<string> faults)
     {

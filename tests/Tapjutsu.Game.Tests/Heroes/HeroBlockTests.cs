@@ -3,6 +3,7 @@ using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Maths;
 using Tapjutsu.Engine.Physics;
 using Tapjutsu.Game.Heroes.Common;
+using Tapjutsu.Game.Heroes.Tarkel;
 
 namespace Tapjutsu.Game.Tests.Heroes;
 
@@ -114,7 +115,7 @@ public class HeroWalkerTests
     [Fact]
     public void The_walker_walks_to_a_tap_facing_it_and_has_no_lives_to_lose()
     {
-        var s = new HeroStage(new TestWalker());
+        var s = new HeroStage(new zorvane());
         s.Tap(new Vector3(3, 0, 0));
         s.Step();
         Assert.Equal(90f, MathX.ToEuler(s.HeroObject.Rotation).Y, 1);
@@ -127,7 +128,7 @@ public class HeroWalkerTests
     [Fact]
     public void The_walkers_wind_up_holds_the_walk_then_it_dashes_strikes_and_freezes_for_3_s()
     {
-        var s = new HeroStage(new TestWalker());
+        var s = new HeroStage(new zorvane());
         s.Walker.rayHitPos = new Vector3(0, 0, 20);
         s.Step(3);
         s.Press("Jutsu1");

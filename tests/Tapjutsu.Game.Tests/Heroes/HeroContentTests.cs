@@ -1,3 +1,5 @@
+using Tapjutsu.Engine.Content;
+
 namespace Tapjutsu.Game.Tests.Heroes;
 
 public class HeroContentTests
@@ -129,4 +131,56 @@ public class HeroContentTests
         Assert.Contains(faults, x => x.File == "templates/heroes/Bad.yaml" && x.Line == 3 && x.Message.Contains($"{field} must not be negative"));
         Assert.Single(faults);
     }
+}
+
+/// <summary>The development heroes' templates: only their own fields, and the objects every update touches.</summary>
+public class DevHeroContentTests
+{
+    static IReadOnlyList<Tapjutsu.Engine.Content.ContentError> Faults(string baseName, string type, string field, string? dropChild = null)
+    {
+        var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!;
+        using var copy = new TempContent();
+        foreach (var dir in new[] { "templates", "assets", "sprites" })
+            if (Directory.Exists(Path.Combine(root, dir))) CopyTree(Path.Combine(root, dir), Path.Combine(copy.Root, dir));
+        File.WriteAllText(Path.Combine(copy.Root, "scenes.yaml"), TempContent.OneScene);
+        Directory.CreateDirectory(Path.Combine(copy.Root, "scenes"));
+        File.WriteAllText(Path.Combine(copy.Root, "scenes", "s.yaml"), "objects:\n  - template: dev/heroes/Bad\n");
+        File.WriteAllText(Path.Combine(copy.Root, "templates", "dev", "heroes", "Bad.yaml"),
+            $"base: dev/heroes/{baseName}\nname: Bad\ncomponents:\n  - type: {type}\n    {field}\n");
+        return copy.Faults().ToList();
+    }
+
+    static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyTree(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+
+    [Theory]
+    [InlineData("zorvane", "zorvane", "invucooldown: 1", "zorvane has no field 'invucooldown'")]          // no lives
+    [InlineData("zorvane", "zorvane", "raydeataquesizezorva: 2", "zorvane has no field 'raydeataquesizezorva'")]
+    [InlineData("Movement3", "Movement3", "timeOfJutsu: [0, 0, 0, 0]", "Movement3 has no field 'timeOfJutsu'")]
+    [InlineData("Movement2", "Movement2", "vida: 3", "Movement2 has no field 'vida'")]
+    [InlineData("Tarkel1", "Tarkel1", "zorvacooldown: 1", "Tarkel1 has no field 'zorvacooldown'")]      // its length is zorvanecooldown
+    [InlineData("Tarkel1", "Tarkel1", "goldCoin: 1", "Tarkel1 has no field 'goldCoin'")]
+    [InlineData("Tarkel1", "Tarkel1", "ZorvaneH: null", "ZorvaneH must be set")]
+    [InlineData("Tarkel2", "Tarkel2", "dectectordesolo: null", "the surface probe on dectectordesolo must be set")]
+    [InlineData("zorvane", "zorvane", "ZorvaneH: [null, { ref: ./Model/ZorvaneH1 }]", "ZorvaneH[2] must be set")]
+    [InlineData("Movement3", "Movement3", "cooldownOfJutsu: [0, -2]", "cooldownOfJutsu[1] must not be negative")]
+    [InlineData("Movement4", "Movement4", "CooldownTextUI: [null, null]", "CooldownTextUI needs at least 4 entries")]
+    [InlineData("Movement1", "Movement1", "anim: null", "anim must be set")]
+    public void A_development_template_with_a_field_it_lacks_or_without_what_every_update_touches_fails_at_load(
+        string baseName, string type, string field, string message)
+    {
+        var faults = Faults(baseName, type, field);
+        Assert.Contains(faults, f => f.File == "templates/dev/heroes/Bad.yaml" && f.Message.Contains(message));
+    }
+
+    [Theory]
+    [InlineData("zorvane", "zorvane", "speed: 5")]
+    [InlineData("Movement3", "Movement3", "cooldownOfJutsu: [0, 60]")]
+    [InlineData("Tarkel2", "Tarkel2", "zorvanecooldown: 2")]
+    public void A_development_template_with_its_own_fields_loads(string baseName, string type, string field) =>
+        Assert.Empty(Faults(baseName, type, field).Where(f => f.File.StartsWith("templates/dev/")).Select(f => $"{f.File}:{f.Line}: {f.Message}"));
 }

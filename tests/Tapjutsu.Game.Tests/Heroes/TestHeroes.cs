@@ -11,18 +11,6 @@ sealed class QuickDashHero : HeroController
     public override IEnumerator<Wait> Jutsu1() => ChargeDashMove();
 }
 
-/// <summary>A development walker on the walker base, with the stripped walker's dash (3 s freeze, the wind-up holds the walk, melee-length rays).</summary>
-sealed class TestWalker : HeroWalker
-{
-    protected override HeroTraits DefineTraits() => HeroTraits.Quick with
-    {
-        Dash = DashSettings.Hero with { Freeze = 3f, WindUpHoldsWalk = true, Reach = DashReach.MeleeRays },
-    };
-
-    protected override BodyBlock[] Blocks() => [ChargeDash, StrikeFreeze];
-    public override IEnumerator<Wait> Jutsu1() => ChargeDashMove();
-}
-
 /// <summary>A hero whose hooks a test sets, and which records where its hooks and blocks run.</summary>
 sealed class HookedHero(HeroTraits traits) : HeroController
 {

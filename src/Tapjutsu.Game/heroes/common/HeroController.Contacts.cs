@@ -10,12 +10,12 @@ public abstract partial class HeroController
         var o = other.Owner;
         if (!invuneravel && o.Tag == Tags.EnemyAttack)
         {
-            // Only the first hurt contact before the window's first step counts.
-            hits++;
-            if (hits > 1) return;
+            // Only the first hurt contact before the window's first step counts; without the count, each does.
+            if (Traits.HitCount && ++hits > 1) return;
             OpenWindow();
             Vida();
         }
+        if (!Traits.Pickups) return;
         switch (o.Name)
         {
             case "ItemShuriken":
@@ -56,12 +56,13 @@ public abstract partial class HeroController
         vida--;
         World.Settings.SetInt(StoredKeys.Lives, vida);
         Log.Info($"{Owner.Name} lost a life: {vida} left");
-        if (vida <= 0) Die();
+        Die();
     }
 
     void Die()
     {
-        if (Traits.Death == HeroDeath.LoadFirstScene) World.LoadScene(0);
-        else World.Remove(Owner);
+        // Loading the first scene happens at exactly 0 only: a life below 0 loads nothing.
+        if (Traits.Death == HeroDeath.LoadFirstScene) { if (vida == 0) World.LoadScene(0); }
+        else if (vida <= 0) World.Remove(Owner);
     }
 }

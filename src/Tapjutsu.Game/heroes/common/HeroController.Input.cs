@@ -7,7 +7,7 @@ namespace Tapjutsu.Game.Heroes.Common;
 public abstract partial class HeroController
 {
     /// <summary>Buttons 1 to 3 and the throws; at most one of the locking moves fires in a frame.</summary>
-    protected void Buttons(float dt)
+    protected virtual void Buttons(float dt)
     {
         // Button 1 reads the lock before its countdown, so it cannot fire in the frame the lock runs out.
         if (!blockClick && timeOfJutsu[1] == 0 && Pressed("Jutsu1"))
@@ -26,7 +26,7 @@ public abstract partial class HeroController
         if (blockClick) return;
         if (ShurikenCounter >= 1 && Pressed("TrowShuriken"))
         {
-            Lock(ThrowLock);
+            Lock(ThrowLockLength);
             StartRoutine(TrowShuriken());
             ShurikenCounter--;
         }
@@ -39,7 +39,7 @@ public abstract partial class HeroController
     }
 
     /// <summary>Counts the lock down; true while it still holds (the remaining buttons are not read).</summary>
-    bool CountDownLock(float dt)
+    protected bool CountDownLock(float dt)
     {
         if (Timers.CountDown(ref blockClicktime, dt))
         {
@@ -58,7 +58,10 @@ public abstract partial class HeroController
         StartMove(move);
     }
 
-    void Lock(float seconds)
+    /// <summary>The shuriken throw's lock.</summary>
+    protected virtual float ThrowLockLength => ThrowLock;
+
+    protected void Lock(float seconds)
     {
         ModoDeMira = true;
         blockClick = true;

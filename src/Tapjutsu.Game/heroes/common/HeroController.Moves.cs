@@ -5,18 +5,19 @@ namespace Tapjutsu.Game.Heroes.Common;
 /// <summary>The controller's own moves: the throws and the melee strike (the walker holds the jutsu and their steps).</summary>
 public abstract partial class HeroController
 {
-    public IEnumerator<Wait> TrowShuriken() => Throw(() => Shuriken, SpawnPlace.Anchor);
+    public virtual IEnumerator<Wait> TrowShuriken() => Throw(() => Shuriken, SpawnPlace.Anchor);
 
     public IEnumerator<Wait> TrowPaperB() => Throw(() => PaperB, SpawnPlace.Own);
 
-    IEnumerator<Wait> Throw(Func<ObjectTemplate?[]> templates, SpawnPlace place)
+    /// <summary>A throw: a lead-in of 0.5 s (or none), the throw clip, 0.5 s, the template, then a stop (or none).</summary>
+    protected IEnumerator<Wait> Throw(Func<ObjectTemplate?[]> templates, SpawnPlace place, bool leadIn = true, bool stop = true)
     {
-        yield return Wait.For(0.5f);
+        if (leadIn) yield return Wait.For(0.5f);
         Anim.CrossFade(ThrowClip);
         Anim.SetSpeed(ThrowClip, Traits.Clips.Throw);
         yield return Wait.For(0.5f);
         Spawn(templates()[0], place);
-        Stop();
+        if (stop) Stop();
     }
 
     /// <summary>The melee strike the probe starts: the timer, the melee clip at once, the hit at the anchor. It does not stop the walk.</summary>
@@ -28,20 +29,9 @@ public abstract partial class HeroController
         Spawn(AtaqueObj, SpawnPlace.Anchor);
     }
 
-    /// <summary>
-    /// A jutsu cast with the window opened at the press, and a hand effect (a <c>ZorvaneH</c> entry) held
-    /// until the spawn if given: the wait, the slot's template, the stop.
-    /// </summary>
-    protected IEnumerator<Wait> ShieldedCast(string clip, float clipSpeed, float wait, int slot, SpawnPlace place, int? hand = null)
-    {
-        CastClip(clip, clipSpeed);
-        if (hand is int shown) Show(ZorvaneH[shown], true);
-        OpenWindow();
-        yield return Wait.For(wait);
-        SpawnJutsu(slot, place);
-        Stop();
-        if (hand is int held) Show(ZorvaneH[held], false);
-    }
+    /// <summary>A hand jutsu with the window opened at the press.</summary>
+    protected IEnumerator<Wait> ShieldedCast(string clip, float clipSpeed, float wait, int slot, SpawnPlace place, int? hand = null) =>
+        HandJutsu(clip, clipSpeed, wait, slot, place, hand, OpenWindow);
 
     /// <summary>Opens the invulnerability window (the body runs it) without touching the hit count.</summary>
     protected void OpenWindow() => invunerabilidade = invucooldown;

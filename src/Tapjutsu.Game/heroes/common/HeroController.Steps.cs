@@ -9,10 +9,14 @@ namespace Tapjutsu.Game.Heroes.Common;
 /// <summary>The body's steps, each once; both schedules call them in their own order.</summary>
 public abstract partial class HeroController
 {
-    protected void CoinsAndTexts()
+    /// <summary>Step 1: the coin copies and the stock texts (a prototype shows its own texts here).</summary>
+    protected virtual void CoinsAndTexts()
     {
-        goldCoin = World.Settings.GetInt(StoredKeys.GoldCoins);
-        silverCoin = World.Settings.GetInt(StoredKeys.SilverCoins);
+        if (Traits.Pickups)
+        {
+            goldCoin = World.Settings.GetInt(StoredKeys.GoldCoins);
+            silverCoin = World.Settings.GetInt(StoredKeys.SilverCoins);
+        }
         Need(ShurikenCounterUI, "ShurikenText").text = MathX.WholeNumber(ShurikenCounter);
         if (Traits.PaperBombs) Need(PaperBCounterUI, "PaperBText").text = MathX.WholeNumber(PaperBCounter);
         // A form without paper bombs keeps its bomb button greyed for good.
@@ -36,12 +40,13 @@ public abstract partial class HeroController
     }
 
     /// <summary>A cooling slot keeps its button non-interactable; the step that ends it makes it interactable again.</summary>
-    protected void Cooldowns(float dt)
+    protected virtual void Cooldowns(float dt)
     {
         for (int i = 1; i <= 3; i++)
         {
             if (!(timeOfJutsu[i] > 0)) continue;
             bool ended = Timers.CountDown(ref timeOfJutsu[i], dt);
+            if (!Traits.CooldownButtons) continue;
             var button = Need(CooldownTextUI[i], "Button" + i);
             button.interactable = ended;
         }
@@ -71,7 +76,7 @@ public abstract partial class HeroController
     /// <summary>Three rays ahead while walking; an enemy in reach starts a melee strike when the melee timer is ready.</summary>
     protected void MeleeProbe()
     {
-        if (ModoDeMira || zorvanemode || !Walking) return;
+        if (ModoDeMira || DashHolds || !Walking) return;
         var forward = Placement.Forward;
         float reach = MeleeReach;
         for (int k = 0; k < 3; k++)

@@ -56,22 +56,25 @@ public abstract partial class HeroController : HeroWalker
 
     protected override void Start()
     {
-        rayHitPos = Placement.Position;
-        cam = World.Cameras.Main;
+        if (!Traits.EditorReferences) rayHitPos = Placement.Position;
+        cam = Kept(cam) ?? World.Cameras.Main;
         ShurikenCounter = 5;
         if (Traits.PaperBombs) PaperBCounter = 2;
         Anim.SetLayer(HurtClip, HurtLayer);
         if (vida == 0) vida = 3;
-        ShurikenCounterUI = Label("ShurikenText");
+        if (HasField(nameof(ShurikenCounterUI))) ShurikenCounterUI = Kept(ShurikenCounterUI) ?? Label("ShurikenText");
         if (Traits.PaperBombs) PaperBCounterUI = Label("PaperBText");
         _shurikenButton = World.Find("TrowShuriken")?.GetComponent<UiButton>();
         _paperBButton = World.Find("TrowPaperB")?.GetComponent<UiButton>();
         if (CooldownTextUI.Length >= 2)
             for (int i = 1; i < CooldownTextUI.Length; i++)
-                CooldownTextUI[i] = Need(World.Find("Button" + i), "Button" + i).GetComponent<UiButton>()
+                CooldownTextUI[i] = Kept(CooldownTextUI[i]) ?? Need(World.Find("Button" + i), "Button" + i).GetComponent<UiButton>()
                     ?? throw new MissingObjectException($"'Button{i}' has no button");
         HideProps();
     }
+
+    /// <summary>A scene reference content set, where the hero keeps them (<see cref="HeroTraits.EditorReferences"/>).</summary>
+    T? Kept<T>(T? set) where T : class => Traits.EditorReferences ? set : null;
 
     TextLabel Label(string name) =>
         Need(World.Find(name), name).GetComponent<TextLabel>() ?? throw new MissingObjectException($"'{name}' has no text label");
@@ -130,7 +133,7 @@ public abstract partial class HeroController : HeroWalker
         CoinsAndTexts();
         if (Traits.StageBounds) StageBounds();
         AfterStageBounds(dt);
-        LifeCap();
+        if (Traits.LifeCap) LifeCap();
         Cooldowns(dt);
         StoreLife();
         InvulnerabilityWindow(dt);
@@ -192,9 +195,9 @@ public abstract partial class HeroController : HeroWalker
         base.CheckContent(faults);
         CheckAwakened(faults);
         // Either at 0 would leave the hero immune for good, or locked for good.
-        if (!(invucooldown > 0)) faults.Add($"invucooldown must be above 0 (is {invucooldown})");
+        if (HasField(nameof(invucooldown)) && !(invucooldown > 0)) faults.Add($"invucooldown must be above 0 (is {invucooldown})");
         if (!(blockClickcooldown > 0)) faults.Add($"blockClickcooldown must be above 0 (is {blockClickcooldown})");
-        if (timeOfJutsu.Length < 4 || cooldownOfJutsu.Length < 4 || CooldownTextUI.Length < 4)
+        if (HasField(nameof(timeOfJutsu)) && (timeOfJutsu.Length < 4 || cooldownOfJutsu.Length < 4 || CooldownTextUI.Length < 4 && Traits.CooldownButtons))
             faults.Add("timeOfJutsu, cooldownOfJutsu and CooldownTextUI need at least 4 entries (slots 1 to 3)");
         NotNegative(faults, nameof(timeOfJutsu), timeOfJutsu);
         NotNegative(faults, nameof(cooldownOfJutsu), cooldownOfJutsu);

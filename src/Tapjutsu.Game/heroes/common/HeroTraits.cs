@@ -146,6 +146,24 @@ public sealed record HeroTraits
 
     public HeroDeath Death { get; init; } = HeroDeath.Removed;
 
+    /// <summary>Lives cut back to 3 in every step.</summary>
+    public bool LifeCap { get; init; } = true;
+
+    /// <summary>Coins read in every step, and pickups taken on contact.</summary>
+    public bool Pickups { get; init; } = true;
+
+    /// <summary>Only the first hurt contact before the window's first step takes a life; without it each does.</summary>
+    public bool HitCount { get; init; } = true;
+
+    /// <summary>A cooling slot greys its cooldown button; without it the slots count down with no button.</summary>
+    public bool CooldownButtons { get; init; } = true;
+
+    /// <summary>
+    /// The development heroes keep the camera, texts and buttons their scene gives them and their template's move
+    /// target; only what is left unset is found at start.
+    /// </summary>
+    public bool EditorReferences { get; init; }
+
     public static readonly HeroTraits Full = new();
 
     public static readonly HeroTraits Quick = new()
@@ -155,5 +173,18 @@ public sealed record HeroTraits
         Clips = ClipSpeeds.Quick,
         MoveClipScale = 2f,
         TapLogLines = true,
+    };
+
+    /// <summary>
+    /// The development heroes on the controller: the quick form's loop and clip speeds (their move clips written
+    /// as they play), no stage bounds, life cap or pickups, and the references their scene gives them.
+    /// </summary>
+    public static readonly HeroTraits Development = Quick with
+    {
+        MoveClipScale = 1f,
+        StageBounds = false,
+        LifeCap = false,
+        Pickups = false,
+        EditorReferences = true,
     };
 }

@@ -18,7 +18,11 @@ public abstract partial class HeroWalker
     [MechanismField(HeroMechanism.ChargeDash)] public SceneObject?[] ZorvaneH = [];
     [MechanismField(HeroMechanism.ChargeDash)] public ObjectTemplate? ZorveneObj;
     [MechanismField(HeroMechanism.ChargeDash)] public bool mododemirazorva;
-    [MechanismField(HeroMechanism.ChargeDash)] public float raydeataquesizezorva;
+    [MechanismField(HeroMechanism.DashRays)] public float raydeataquesizezorva;
+
+    // A strike ends a per-frame dash in the update of the strike, also at frame time 0 (paused), where the
+    // time left would stay at 0 and the next paused frame would strike again.
+    bool _struck;
 
     DashSettings DashTraits => Traits.Dash ?? throw new InvalidOperationException($"{GetType().Name} has no charge dash");
 
@@ -40,8 +44,8 @@ public abstract partial class HeroWalker
     {
         var dash = DashTraits;
         DashStart(dash);
-        bool struck = DashMove(dash, dt);
-        DashEnd(dash, struck);
+        DashMove(dash, dt);
+        DashEnd(dash);
     }
 
     /// <summary>Block: the strike freeze counts down.</summary>
@@ -54,50 +58,66 @@ public abstract partial class HeroWalker
         ShowHands(dash, true);
     }
 
-    /// <summary>True when a dash ray touched an enemy.</summary>
-    bool DashMove(DashSettings dash, float dt)
+    void DashMove(DashSettings dash, float dt)
     {
-        if (!zorvanemode) return false;
-        bool struck = false;
+        if (!zorvanemode) return;
         var t = Placement;
-        var forward = t.Forward;
-        if (!mododemirazorva) t.Position += forward * (speed * 2 * dt);
-        float reach = dash.Reach == DashReach.DashRays ? raydeataquesizezorva : raydeataquesize;
+        if (!mododemirazorva) t.Position += t.Forward * (speed * 2 * dt);
+        DashRays(dash.Reach == DashReach.DashRays ? raydeataquesizezorva : raydeataquesize);
+        CountDashDown(dash, dt, onlyWalking: true);
+    }
+
+    /// <summary>Three rays ahead from the probe origins; each on an enemy strikes, and the dash time drops to 0.</summary>
+    void DashRays(float reach)
+    {
+        var forward = Placement.Forward;
         for (int k = 0; k < 3; k++)
         {
             var origin = Need(targetray[k], "probe origin " + k).Position;
             Log.Ray(origin, forward, reach, DashRayColor);
             if (World.Raycast(origin, forward, reach, out var hit, myLayerMaskataque) && hit.Object.Tag == Tags.Enemy)
-            {
-                StartRoutine(Zorva());
-                zorvanetime = 0;
-                struck = true;
-            }
+                Struck();
         }
-        // Counted whatever its value: after a hit it is now below 0 and the dash ends in this step.
-        zorvanetime -= dt;
-        if (Walking) PlayClip(dash.Clip, dash.ClipSpeed);
-        Anim.Stop(IdleClip);
-        Anim.Stop(RunClip);
-        return struck;
     }
 
-    /// <summary>
-    /// A hit ends the dash in the update of the hit even with no time elapsed: a paused frame would otherwise
-    /// keep the dash on and start one more strike per paused frame, all landing on resume.
-    /// </summary>
-    void DashEnd(DashSettings dash, bool struck)
+    /// <summary>A strike that ends the dash or charged state in this update.</summary>
+    void Struck()
     {
-        if (!(zorvanetime < 0) && !struck) return;
+        StartRoutine(Zorva());
+        zorvanetime = 0;
+        _struck = true;
+    }
+
+    void CountDashDown(DashSettings dash, float dt, bool onlyWalking)
+    {
+        // Counted whatever its value: after a hit it is now below 0 and the dash ends in this step.
+        zorvanetime -= dt;
+        if (Walking || !onlyWalking) PlayClip(dash.Clip, dash.ClipSpeed);
+        Anim.Stop(IdleClip);
+        Anim.Stop(RunClip);
+    }
+
+    /// <summary>The dash time ran out, or a strike ended it in this update: the dash is off, its hands hidden.</summary>
+    bool DashEnds(DashSettings dash)
+    {
+        if (!(zorvanetime < 0) && !_struck) return false;
+        _struck = false;
         zorvanetime = 0;
         zorvanemode = false;
         ShowHands(dash, false);
+        return true;
+    }
+
+    void DashEnd(DashSettings dash)
+    {
+        if (!DashEnds(dash)) return;
         Stop();
         StartRoutine(Zorva());
         stoped = dash.Freeze;
     }
 
-    void ShowHands(DashSettings dash, bool shown)
+    /// <summary>Shows or hides the hand effects of a running dash (the older controllers have one hand object).</summary>
+    protected virtual void ShowHands(DashSettings dash, bool shown)
     {
         foreach (int h in dash.Hands) Show(ZorvaneH[h], shown);
     }

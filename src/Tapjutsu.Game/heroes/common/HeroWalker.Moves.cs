@@ -35,6 +35,28 @@ public abstract partial class HeroWalker
         if (stop) Stop();
     }
 
+    /// <summary>
+    /// A hand jutsu: its clip, a hand effect (a <c>ZorvaneH</c> entry) shown if given and what the hero adds at the
+    /// cast, the wait, the slot's template, a stop, the hand hidden again.
+    /// </summary>
+    protected IEnumerator<Wait> HandJutsu(string clip, float clipSpeed, float wait, int slot, SpawnPlace place, int? hand, Action? atCast = null)
+    {
+        CastClip(clip, clipSpeed);
+        if (hand is int shown) Show(ZorvaneH[shown], true);
+        atCast?.Invoke();
+        yield return Wait.For(wait);
+        SpawnJutsu(slot, place);
+        Stop();
+        if (hand is int held) Show(ZorvaneH[held], false);
+    }
+
+    /// <summary>Start-up: both hands of a dash hero hidden.</summary>
+    protected void HideHands()
+    {
+        Show(ZorvaneH[1], false);
+        Show(ZorvaneH[2], false);
+    }
+
     /// <summary>A plain spawner: the slot's template at the spawn anchor, at once.</summary>
     protected IEnumerator<Wait> SpawnOnly(int slot)
     {

@@ -15,7 +15,7 @@ public enum SpawnPlace { Anchor, Own }
 public delegate void BodyBlock(float dt);
 
 /// <summary>A mechanism whose fields only the heroes that have it take from content.</summary>
-public enum HeroMechanism { ChargeDash, PaperBombs, Awakened, AwakenedTrail, Vanish }
+public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish }
 
 /// <summary>Marks a field that belongs to one mechanism; a template of a hero without it cannot set it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
@@ -78,16 +78,28 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
 
     // ---- start-up and the walker's own loop ----
 
-    protected override void Start() => HideProps();
+    protected override void Start()
+    {
+        TakeCamera();
+        HideProps();
+    }
+
+    /// <summary>
+    /// A walker's camera is a scene reference its scene gives it; one spawned outside its scene (the hero test
+    /// screen) takes the main camera instead of never answering a tap.
+    /// </summary>
+    protected void TakeCamera() => cam ??= World.Cameras.Main;
 
     /// <summary>The hero's start-up hides (its hand effects, an unused cooldown button).</summary>
     protected virtual void HideProps() { }
 
     protected override void Frame() => Loop(Time.Delta);
 
-    /// <summary>The per-frame update. A development walker's own order; the controller replaces it.</summary>
+    /// <summary>The per-frame update. The stripped walkers' order; the controller replaces it.</summary>
     protected virtual void Loop(float dt)
     {
+        Need(cam, "camera");
+        if (Has(HeroMechanism.ChargeDash)) StrikeFreeze(dt);
         if (!Tap()) return;
         UngatedButtons();
         RunBlocks(dt);
@@ -109,12 +121,15 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
     /// <summary>Toward the move target by at most dt times the walking speed (times the hero's factor).</summary>
     protected void Walk(float dt)
     {
-        if (Aiming || zorvanemode || WindUpHoldsWalk || WalkBlocked) return;
+        if (Aiming || DashHolds || WindUpHoldsWalk || WalkBlocked) return;
         var t = Placement;
         var moved = MathX.MoveTowards(t.Position, rayHitPos, dt * speed * WalkFactor);
         t.Position = moved;
         Walked(moved);
     }
+
+    /// <summary>A running dash holds the walk, the facing and the melee probe; a charged state runs beside them.</summary>
+    protected virtual bool DashHolds => zorvanemode;
 
     /// <summary>Aim mode: the controller's jutsu hold the walk. A walker has none.</summary>
     protected virtual bool Aiming => false;
@@ -133,7 +148,7 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
     /// <summary>Turns about the vertical axis only to face the move target; aim mode does not stop it.</summary>
     protected void Facing(float dt)
     {
-        if (!Walking || zorvanemode || FacingHeld) return;
+        if (!Walking || DashHolds || FacingHeld) return;
         var t = Placement;
         t.Rotation = MathX.FacingAlong(rayHitPos - t.Position, t.Rotation);
     }
@@ -148,21 +163,28 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
     /// The tap: a finger resting on the interface, or a press over it, ends the update (false); otherwise a
     /// press casts the tap ray and a hit becomes the move target. Ignored during a strike freeze.
     /// </summary>
-    protected bool Tap()
+    protected bool Tap(bool touches = true)
     {
         var input = World.Input;
         var ui = World.Ui;
-        foreach (var touch in input.Touches)
-            if (ui.IsTouchOverElement(touch.FingerId)) return OverInterface();
+        if (touches)
+            foreach (var touch in input.Touches)
+                if (ui.IsTouchOverElement(touch.FingerId)) return OverInterface();
         if (!input.GetButtonDown("Fire1") || stoped != 0) return true;
         if (ui.IsPointerOverElement()) return OverInterface();
-        var ray = Need(cam, "camera").ScreenPointToRay(input.PointerPosition);
-        if (World.Raycast(ray.Origin, ray.Direction, raysize, out var hit, myLayerMask))
+        CastTap(myLayerMask);
+        return true;
+    }
+
+    /// <summary>The tap ray from the camera through the pointer; a hit becomes the move target, whatever its tag.</summary>
+    protected void CastTap(int mask)
+    {
+        var ray = Need(cam, "camera").ScreenPointToRay(World.Input.PointerPosition);
+        if (World.Raycast(ray.Origin, ray.Direction, raysize, out var hit, mask))
         {
             rayHitPos = hit.Point;
             if (Traits.TapLogLines && hit.Object.Tag == Tags.Ground) Log.Debug(HitGround);
         }
-        return true;
     }
 
     bool OverInterface()
@@ -173,14 +195,22 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
 
     // ---- content ----
 
-    /// <summary>A field of a mechanism this hero lacks is not one of its fields.</summary>
-    public bool HasField(string name) =>
-        GetType().GetField(name)?.GetCustomAttribute<MechanismFieldAttribute>() is not { } m || Has(m.Mechanism);
+    /// <summary>A field of a mechanism this hero lacks, or one its own list leaves out, is not one of its fields.</summary>
+    public bool HasField(string name) => OwnFields is { } own
+        ? own.Contains(name)
+        : GetType().GetField(name)?.GetCustomAttribute<MechanismFieldAttribute>() is not { } m || Has(m.Mechanism);
+
+    /// <summary>
+    /// The development heroes are cut-down copies: each names the fields it has, and content can set no other.
+    /// Null for a hero that has every field of its mechanisms.
+    /// </summary>
+    protected virtual IReadOnlySet<string>? OwnFields => null;
 
     protected bool Has(HeroMechanism mechanism) => mechanism switch
     {
         HeroMechanism.ChargeDash => Traits.Dash is not null,
         HeroMechanism.PaperBombs => Traits.PaperBombs,
+        HeroMechanism.DashRays => Traits.Dash is { Reach: DashReach.DashRays },
         HeroMechanism.Awakened => Traits.Awakened is not null,
         HeroMechanism.AwakenedTrail => Traits.Awakened is { Trail: true },
         HeroMechanism.Vanish => Traits.Awakened is { Vanish: true },
@@ -189,7 +219,7 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
 
     public virtual void CheckContent(List<string> faults)
     {
-        if (UsesProbeOrigins && targetray.Length < 3) faults.Add("targetray needs the three probe origins");
+        if (UsesProbeOrigins && HasField(nameof(targetray)) && targetray.Length < 3) faults.Add("targetray needs the three probe origins");
         if (Traits.Dash is not { } dash) return;
         NeedProps(faults, nameof(ZorvaneH), ZorvaneH, dash.Hands, "the dash's hands");
         NotNegative(faults, nameof(zorvanetime), zorvanetime);
@@ -214,6 +244,12 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
     protected static void NotNegative(List<string> faults, string name, float value)
     {
         if (value < 0) faults.Add($"{name} must not be negative (is {value})");
+    }
+
+    /// <summary>An object every update touches: without it the hero would never move, so it is refused at load.</summary>
+    protected static void Required(List<string> faults, string name, object? value)
+    {
+        if (value is null) faults.Add($"{name} must be set: every update uses it");
     }
 
     protected static void NotNegative(List<string> faults, string name, float[] values)

@@ -20,11 +20,7 @@ public class Tarkel : HeroController
 
     protected override BodyBlock[] Blocks() => [ChargeDash, StrikeFreeze];
 
-    protected override void HideProps()
-    {
-        Show(ZorvaneH[1], false);
-        Show(ZorvaneH[2], false);
-    }
+    protected override void HideProps() => HideHands();
 
     public override IEnumerator<Wait> Jutsu1() => ChargeDashMove();
 
