@@ -116,6 +116,9 @@ foreach (int n in new[] { 100, 1000, 5000 })
     }
 }
 
+// The stage with and without its grass.
+GrassCost.Report();
+
 static class Bench
 {
     /// <summary>N objects with a trigger collider and a component that walks them around a 130x130 field.</summary>
