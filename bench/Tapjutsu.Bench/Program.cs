@@ -96,6 +96,9 @@ foreach (int n in new[] { 100, 1000, 5000 })
 
 StageRun.Report(repeats: 3);
 
+// The stage with and without its grass.
+GrassCost.Report();
+
 static class Bench
 {
     /// <summary>N objects with a trigger collider and a component that walks them around a 130x130 field.</summary>

@@ -3,7 +3,7 @@ using Tapjutsu.Engine.Core;
 namespace Tapjutsu.Engine.Animation;
 
 /// <summary>The procedural motion a look makes while a clip plays.</summary>
-public enum MotionKind { None, Idle, Run, Strike, Hurt, Throw, Cast }
+public enum MotionKind { None, Idle, Run, Strike, Hurt, Throw, Cast, Sway, Shake }
 
 /// <summary>One clip of content: its length in seconds, whether it loops, and the motion it gives the look.</summary>
 public sealed class Clip

@@ -262,6 +262,12 @@ static class Motion
                 return Matrix4x4.CreateScale(pulse, pulse, pulse);
             case MotionKind.Idle:
                 return Matrix4x4.CreateScale(1f, 1f + MathF.Sin(t * MathF.Tau) * 0.025f * w, 1f);
+            case MotionKind.Sway:
+                // Leans about the base; the phase follows the ground, so a field of grass sways in waves.
+                float wave = t * MathF.Tau + (o.Position.X + o.Position.Z) * 0.35f;
+                return Matrix4x4.CreateRotationZ(MathF.Sin(wave) * 0.1f * w) * Matrix4x4.CreateRotationX(MathF.Cos(wave) * 0.05f * w);
+            case MotionKind.Shake:
+                return Matrix4x4.CreateRotationZ(MathF.Sin(t * 70f) * 0.3f * (1f - t) * w);
             default:
                 return Matrix4x4.Identity;
         }
