@@ -414,12 +414,18 @@ public sealed class CollisionSpace
                 var sink = new ProxySink(_near);
                 _tree.Query(ref sink, p.WorldBoundingBox);
             }
+            else if (Triggers().Count <= ScanTriggersUpTo)
+            {
+                // A solid meets triggers only; while they are few their boxes are cheaper to scan than the tree.
+                var box = p.WorldBoundingBox;
+                foreach (var t in _triggers)
+                    if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) _near.Add(t);
+            }
             else
             {
-                // A solid meets triggers only, and they are few: their boxes are cheaper to scan than the tree.
-                var box = p.WorldBoundingBox;
-                foreach (var t in Triggers())
-                    if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) _near.Add(t);
+                // A field of triggers (grass): the tree finds the few near this solid.
+                var sink = new ProxySink(_near);
+                _tree.Query(ref sink, p.WorldBoundingBox);
             }
             foreach (var q in _near)
             {
@@ -459,6 +465,9 @@ public sealed class CollisionSpace
                 if (p.Id < q.Id) into.Add((p, q));
         into.Sort(ById);
     }
+
+    /// <summary>Up to this many enabled triggers a changed solid scans them all instead of querying the tree.</summary>
+    const int ScanTriggersUpTo = 64;
 
     /// <summary>The enabled triggers in the space, gathered again only after a proxy turned trigger, came or went.</summary>
     List<CollisionProxy> Triggers()
