@@ -624,8 +624,9 @@ public static class StartupTests
         public void The_scene_list_holds_the_loading_scene_at_5_and_the_short_loader_named_1_at_6()
         {
             var scenes = Library.Value;
+            // The development scenes follow the game's.
             Assert.Equal(["intro", "menu", "select", "stage", "training", "loading", "1"],
-                Enumerable.Range(0, scenes.Count).Select(scenes.NameAt));
+                Enumerable.Range(0, scenes.Count).Select(scenes.NameAt).Take(7));
             Assert.Contains(scenes.Build(5), o => o.GetComponent<LoadingGet>() is not null);
             var shortLoader = scenes.Build(6).Select(o => o.GetComponent<Loading1>()).Single(c => c is not null);
             Assert.Equal(1, shortLoader!.level);
