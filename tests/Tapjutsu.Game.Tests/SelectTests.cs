@@ -217,7 +217,7 @@ public static class SelectTests
 
         static (Screen S, UnlockPanel P) Shown(int hero, int silver, int gold = 0, int mode = 0, bool keySetB = false)
         {
-            var s = new Screen(before: w => { w.Settings.SetInt(Silver, silver); w.Settings.SetInt(Gold, gold); });
+            var s = new Screen(keySetB, w => { w.Settings.SetInt(Silver, silver); w.Settings.SetInt(Gold, gold); });
             var p = s.Panel(keySetB, mode);
             s.B.Frames(2);
             s.Preview.Select(hero);
@@ -337,14 +337,16 @@ public static class SelectTests
             Assert.False(block.ActiveSelf);
         }
 
-        [Fact]
-        public void The_currency_setter_hands_its_mode_to_the_named_panel()
+        [Theory]
+        [InlineData(false, "PersonagemAberto3")]
+        [InlineData(true, "CharAberto3")]
+        public void The_currency_setter_hands_its_mode_to_the_named_panel(bool keySetB, string unlockKey)
         {
-            var (s, p) = Shown(3, silver: 0, gold: 30);
+            var (s, p) = Shown(3, silver: 0, gold: 30, keySetB: keySetB);
             s.B.Add("Setter", new GoldSilverDef { goldOrSilverCheck = 1 });
             s.B.Frames(1);
             p.Comprar();
-            Assert.Equal((0, 1), (s.Stored(Gold), s.Stored("PersonagemAberto3")));
+            Assert.Equal((0, 1), (s.Stored(Gold), s.Stored(unlockKey)));
         }
 
         /// <summary>A panel that sells hero 3 for 30 silver and hero 4 for 500 gold, with its buy button.</summary>

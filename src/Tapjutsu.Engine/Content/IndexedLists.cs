@@ -30,12 +30,16 @@ public interface IListIndex
 public sealed class IndexedByAttribute(string asset) : Attribute
 {
     public string Asset { get; } = asset;
+
+    /// <summary>An entry may be left empty (null) whatever the index allows, for a list whose users skip empty entries.</summary>
+    public bool EmptyAllowed { get; init; }
 }
 
 internal static class IndexedLists
 {
-    public static void Read(BuildScope s, YamlNode node, Type type, string asset, string path, string what, Action<object?> assign)
+    public static void Read(BuildScope s, YamlNode node, Type type, IndexedByAttribute by, string path, string what, Action<object?> assign)
     {
+        string asset = by.Asset;
         if (s.Library.FindAsset(asset, typeof(IListIndex), out var error) is not IListIndex index)
         {
             s.Fault(node, path, $"{what}: {error}");
@@ -74,7 +78,7 @@ internal static class IndexedLists
             written.Add(at);
             Values.Read(s, value, element, path, $"{what}.{name}", v =>
             {
-                if (index.EntryFault(at, v) is { } why) s.Fault(value, path, $"{what}.{name}: {why}");
+                if (!(v is null && by.EmptyAllowed) && index.EntryFault(at, v) is { } why) s.Fault(value, path, $"{what}.{name}: {why}");
                 else list[at] = v;
             });
         }

@@ -50,7 +50,7 @@ internal static class Values
             }
         }
 
-        if (slot.IndexedBy is { } by) IndexedLists.Read(s, node, slot.Type, by.Asset, path, what, Assign);
+        if (slot.IndexedBy is { } by) IndexedLists.Read(s, node, slot.Type, by, path, what, Assign);
         else if (slot.IsLayerMask && node is YamlSequenceNode layers) ReadLayerMask(s, layers, path, what, Assign);
         else if (slot.ScenePosition is { } rule) Read(s, node, slot.Type, path, what, v =>
         {

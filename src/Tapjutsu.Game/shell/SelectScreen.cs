@@ -19,7 +19,8 @@ public sealed class ChangeCharSelectName : Component
 
     protected override void Frame()
     {
-        if (getnameobj?.GetComponent<SimpleSelectCharacter>() is not { } preview) return;
+        // Either key set's preview: the second select screen names its heroes too.
+        if (getnameobj?.GetComponent<SelectPreview>() is not { } preview) return;
         selectChar = preview.Selecionado;
         if (Uitext is not null && SelectRoster.TryAt(this, names, selectChar, nameof(names), out var name)) Uitext.text = name ?? "";
         if (Classification is not null && SelectRoster.TryAt(this, Classifications, selectChar, nameof(Classifications), out var picture))

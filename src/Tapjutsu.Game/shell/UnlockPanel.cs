@@ -27,7 +27,7 @@ public abstract class UnlockPanel : Component, IContentCheck
     [IndexedBy(HeroRoster.AssetName)] public int[] PriceToUnlock = [];
     [IndexedBy(HeroRoster.AssetName)] public int[] CharUnlockCheck = [];
     /// <summary>Each hero's portrait on the screen; empty for a hero the screen shows no portrait of.</summary>
-    [IndexedBy(HeroRoster.AssetName)] public ImageBox?[] CharTexture = [];
+    [IndexedBy(HeroRoster.AssetName, EmptyAllowed = true)] public ImageBox?[] CharTexture = [];
     /// <summary>Portrait sprite names of locked heroes.</summary>
     [IndexedBy(HeroRoster.AssetName)] public string?[] CharPbTexture = [];
     /// <summary>Portrait sprite names of unlocked heroes.</summary>
@@ -46,6 +46,8 @@ public abstract class UnlockPanel : Component, IContentCheck
     protected abstract string SelectedKey { get; }
     protected abstract IEnumerable<int> UnlockedAtStart { get; }
     protected abstract bool RefreshesFlags { get; }
+    /// <summary>The preview of this panel's own key set: a key-set-B panel beside a key-set-B preview.</summary>
+    protected abstract SelectPreview? PreviewOn(SceneObject holder);
     /// <summary>The stored coin key a currency mode pays from, or null when the mode sells nothing.</summary>
     protected abstract string? CoinKeyOf(int mode);
 
@@ -66,7 +68,7 @@ public abstract class UnlockPanel : Component, IContentCheck
 
     protected override void Frame()
     {
-        if (BlocodeSelecObj?.GetComponent<SimpleSelectCharacter>() is { } preview) select = buy = preview.Selecionado;
+        if (BlocodeSelecObj is not null && PreviewOn(BlocodeSelecObj) is { } preview) select = buy = preview.Selecionado;
         CharUnlockCheck1 = World.Settings.GetInt(UnlockPrefix + select);
         if (CurrencyToUnlock.Length > 0 && SelectRoster.TryAt(this, CurrencyToUnlock, select, nameof(CurrencyToUnlock), out int mode))
             goldOrSilverCheck = mode;
@@ -143,6 +145,7 @@ public sealed class UnlockChars : UnlockPanel
     protected override string SelectedKey => StoredKeys.Selected;
     protected override IEnumerable<int> UnlockedAtStart => SelectRoster.FreeHeroes;
     protected override bool RefreshesFlags => true;
+    protected override SelectPreview? PreviewOn(SceneObject holder) => holder.GetComponent<SimpleSelectCharacter>();
     protected override string? CoinKeyOf(int mode) => mode switch
     {
         Silver or SilverAlt => StoredKeys.SilverCoins,
@@ -158,6 +161,7 @@ public sealed class UnlockChars1 : UnlockPanel
     protected override string SelectedKey => StoredKeys.SelectedB;
     protected override IEnumerable<int> UnlockedAtStart => [2];
     protected override bool RefreshesFlags => false;
+    protected override SelectPreview? PreviewOn(SceneObject holder) => holder.GetComponent<SimpleSelectCharacter1>();
     protected override string? CoinKeyOf(int mode) => mode switch
     {
         Silver => StoredKeys.SilverCoins,
@@ -166,7 +170,7 @@ public sealed class UnlockChars1 : UnlockPanel
     };
 }
 
-/// <summary>Hands its currency mode to the unlock panel on "SelectBloq (1)" once, when it starts.</summary>
+/// <summary>Hands its currency mode to the unlock panel (either key set) on "SelectBloq (1)" once, when it starts.</summary>
 public sealed class GoldSilverDef : Component
 {
     public int goldOrSilverCheck;
@@ -175,8 +179,8 @@ public sealed class GoldSilverDef : Component
     protected override void Start()
     {
         obj = World.Find(UnlockChars.ObjectName);
-        if (obj?.GetComponent<UnlockChars>() is { } panel) panel.goldOrSilverCheck = goldOrSilverCheck;
-        else Log.Error($"{this}: no {nameof(UnlockChars)} on an object named \"{UnlockChars.ObjectName}\"");
+        if (obj?.GetComponent<UnlockPanel>() is { } panel) panel.goldOrSilverCheck = goldOrSilverCheck;
+        else Log.Error($"{this}: no unlock panel on an object named \"{UnlockChars.ObjectName}\"");
     }
 }
 

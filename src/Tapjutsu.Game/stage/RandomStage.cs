@@ -12,7 +12,9 @@ public sealed class RandomStage : Component, IContentCheck
     {
         if (Stages is not { Length: > 0 }) return;
         int chosen = World.Random.Index(Stages.Length);
-        Need(Stages[chosen], $"{nameof(Stages)}[{chosen}]").SetActive(true);
+        var layout = Need(Stages[chosen], $"{nameof(Stages)}[{chosen}]");
+        layout.SetActive(true);
+        Log.Info($"{this}: layout {chosen} ({layout.Name}) switched on");
     }
 
     public void CheckContent(List<string> faults)
