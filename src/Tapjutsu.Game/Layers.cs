@@ -11,7 +11,7 @@ public static class Layers
 {
     /// <summary>Walls, rocks, the enemies' attacks and anything content leaves unset: meets every layer.</summary>
     public const int Default = 0;
-    /// <summary>The hero's attacks and the range zones around the hero.</summary>
+    /// <summary>The hero's attacks.</summary>
     public const int HeroAttacks = 2;
     /// <summary>The hero's own trigger and the pickups (with their glints).</summary>
     public const int Hero = 3;
@@ -19,13 +19,20 @@ public static class Layers
     public const int Ground = 6;
     /// <summary>The enemies' bodies: solid.</summary>
     public const int Enemies = 7;
+    /// <summary>The hero's range zones (up to 10 m round the hero): they look for enemies only.</summary>
+    public const int HeroZones = 9;
 
     /// <summary>The pairs of layers that never meet, each with why nothing can care about it.</summary>
     public static readonly (int A, int B, string Why)[] Apart =
     [
         (Hero, Ground, "the hero and the pickups look for enemy attacks, pickups and the hero, never the ground"),
-        (Hero, HeroAttacks, "the hero looks for enemy attacks (layer 0); the hero's attacks look for enemies; the zones for nothing"),
-        (HeroAttacks, HeroAttacks, "attacks and zones look for enemies and ground, never each other"),
+        (Hero, HeroAttacks, "the hero looks for enemy attacks (layer 0); the hero's attacks look for enemies"),
+        (HeroAttacks, HeroAttacks, "attacks look for enemies and ground, never each other"),
+        (HeroZones, Default, "the zones open enemy attacks and nothing else: walls, rocks, grass and enemy attacks pass"),
+        (HeroZones, HeroAttacks, "the zones open enemy attacks and nothing else"),
+        (HeroZones, Hero, "the zones open enemy attacks and nothing else: the hero and the pickups pass"),
+        (HeroZones, Ground, "the zones open enemy attacks and nothing else"),
+        (HeroZones, HeroZones, "the zones open enemy attacks and nothing else"),
         (Hero, Enemies, "the hero is hurt by enemy attacks (layer 0), not by bodies; enemies look for attacks, zones, walls and rocks"),
         (Enemies, Enemies, "solid bodies: no trigger between them"),
         (Ground, Ground, "solid ground: no trigger between them"),
