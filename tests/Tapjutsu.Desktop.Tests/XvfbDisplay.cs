@@ -21,11 +21,10 @@ public sealed class XvfbDisplay : IDisposable
             Missing = "Xvfb is not installed (apt-get install xvfb xauth xdotool libgl1-mesa-dri libglx-mesa0)";
             return;
         }
-        // Free numbers have neither a socket nor a lock; a parallel run may still take one first, so on a
-        // failed start move on to the next.
+        // A parallel run may still take a free number first, so on a failed start move on to the next.
         for (int n = 90; n < 190 && _server is null; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (Taken(n)) continue;
             var p = Tools.Start(xvfb, [$":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"], env: null);
             if (Tools.WaitUntil(() => p.HasExited || File.Exists($"/tmp/.X11-unix/X{n}"), StartTimeout) && !p.HasExited)
             {
@@ -37,6 +36,28 @@ public sealed class XvfbDisplay : IDisposable
                 Tools.Kill(p);
                 StartFault = $"Xvfb :{n} did not start: {p.StandardErrorText()}";
             }
+        }
+    }
+
+    /// <summary>
+    /// A number is taken while its lock names a live process, or, without a lock, while its socket is there. A
+    /// killed server leaves its lock behind; Xvfb clears such a stale lock and socket itself.
+    /// </summary>
+    static bool Taken(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
         }
     }
 
