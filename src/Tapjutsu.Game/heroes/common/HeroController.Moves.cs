@@ -20,29 +20,52 @@ public abstract partial class HeroController
     }
 
     /// <summary>The melee strike the probe starts: the timer, the melee clip at once, the hit at the anchor. It does not stop the walk.</summary>
-    public virtual void Ataque()
+    public virtual void Ataque() => Strike(AtaqueObj);
+
+    /// <summary>The melee strike with the hit template given (a second figure strikes with its own).</summary>
+    protected void Strike(ObjectTemplate? hit)
     {
         AtaqueTimer = Ataquecooldown;
         Anim.Play(Traits.MeleeClip);
         Anim.SetSpeed(Traits.MeleeClip, Traits.Clips.Melee);
-        Spawn(AtaqueObj, SpawnPlace.Anchor);
+        Spawn(hit, SpawnPlace.Anchor);
+    }
+
+    /// <summary>The melee strike with a hand effect (a <c>ZorvaneH</c> entry) shown for a second.</summary>
+    protected IEnumerator<Wait> HandStrike(int hand)
+    {
+        Show(ZorvaneH[hand], true);
+        Ataque();
+        yield return Wait.For(1f);
+        Show(ZorvaneH[hand], false);
     }
 
     /// <summary>
     /// A jutsu cast with the window opened at the press, and a hand effect (a <c>ZorvaneH</c> entry) held
     /// until the spawn if given: the wait, the slot's template, the stop.
     /// </summary>
-    protected IEnumerator<Wait> ShieldedCast(string clip, float clipSpeed, float wait, int slot, SpawnPlace place, int? hand = null)
+    protected IEnumerator<Wait> ShieldedCast(string clip, float clipSpeed, float wait, int slot, SpawnPlace place, int? hand = null) =>
+        HeldCast(clip, clipSpeed, wait, slot, place, hand is int h ? [ZorvaneH[h]] : [], window: true);
+
+    /// <summary>
+    /// A jutsu cast with props held from the press until the stop, or <paramref name="heldAfter"/> seconds past it;
+    /// a clip speed of null leaves the clip's speed as it is.
+    /// </summary>
+    protected IEnumerator<Wait> HeldCast(string clip, float? clipSpeed, float wait, int slot, SpawnPlace place,
+        SceneObject?[] held, bool window = false, float heldAfter = 0f)
     {
+        ShowAll(held, true);
         CastClip(clip, clipSpeed);
-        if (hand is int shown) Show(ZorvaneH[shown], true);
-        OpenWindow();
+        if (window) OpenWindow();
         yield return Wait.For(wait);
         SpawnJutsu(slot, place);
         Stop();
-        if (hand is int held) Show(ZorvaneH[held], false);
+        if (heldAfter > 0) yield return Wait.For(heldAfter);
+        ShowAll(held, false);
     }
 
     /// <summary>Opens the invulnerability window (the body runs it) without touching the hit count.</summary>
-    protected void OpenWindow() => invunerabilidade = invucooldown;
+    protected void OpenWindow() => OpenWindow(invucooldown);
+
+    protected void OpenWindow(float seconds) => invunerabilidade = seconds;
 }

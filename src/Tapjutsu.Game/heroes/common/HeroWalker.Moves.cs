@@ -42,11 +42,11 @@ public abstract partial class HeroWalker
         yield break;
     }
 
-    /// <summary>Cross-fades a move's clip at its full-form speed (scaled for quick forms).</summary>
-    protected void CastClip(string clip, float speed)
+    /// <summary>Cross-fades a move's clip at its full-form speed (scaled for quick forms); null leaves its speed.</summary>
+    protected void CastClip(string clip, float? speed)
     {
         Anim.CrossFade(clip);
-        Anim.SetSpeed(clip, speed * Traits.MoveClipScale);
+        if (speed is float s) Anim.SetSpeed(clip, s * Traits.MoveClipScale);
     }
 
     /// <summary>Starts a clip at once at its full-form speed (scaled for quick forms).</summary>
