@@ -283,11 +283,7 @@ public class VorenLineContentTests
                 CooldownTextUI: [null, null, null, null]
                 targetray: [null, null, null]
             {string.Join("\n", lines)}
-            children:
-              - name: h
-              - name: v
-                components:
-                  - type: ClipPlayer
+            {HeroContentTests.Parts}
             """;
     }
 
