@@ -581,15 +581,26 @@ public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<Her
     static UiRect Rect(SceneObject o) => o.GetComponent<UiRect>()!;
 
     [Fact]
-    public void Today_each_built_hero_has_one_card_that_selects_it_and_one_page_needs_no_arrows()
+    public void Today_each_built_hero_has_one_card_that_selects_it_and_the_arrows_page_through_them_all()
     {
         var w = Open();
         var strip = StripOf(w);
         var roster = ((ContentLibrary)w.Scenes!).FindAsset<HeroRoster>(HeroRoster.AssetName)!;
         int[] heroes = [.. roster.heroes.Select(h => h.index).Order()];
-        Assert.Equal(heroes, strip.Shown);
         var preview = w.FindComponent<SimpleSelectCharacter>()!;
         var names = w.FindComponent<ChangeCharSelectName>()!;
+        var seen = new List<int>();
+        for (int page = 0; page < strip.PageCount; page++)
+        {
+            if (page > 0)
+            {
+                SelectTests.SelectScene.Press(w, "NextPage");
+                Steps(w, 1);
+            }
+            seen.AddRange(strip.Shown);
+        }
+        Assert.Equal(heroes, seen);
+        Assert.Equal((heroes.Length + 5) / 6, strip.PageCount);
         foreach (int hero in heroes)
         {
             var card = strip.CardOf(hero)!;
@@ -598,7 +609,8 @@ public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<Her
             Assert.Equal((preview, nameof(SelectPreview.Select), hero), ((SimpleSelectCharacter)binding.Target, binding.Operation.Name, binding.Argument!.Value));
             Assert.Equal(names.names[hero], card.FindChild("Name")!.GetComponent<TextLabel>()!.text);
         }
-        Assert.All(new[] { strip.previous!.Owner, strip.next!.Owner, strip.pageText!.Owner }, o => Assert.False(o.ActiveSelf));
+        bool paged = strip.PageCount > 1;
+        Assert.All(new[] { strip.previous!.Owner, strip.next!.Owner, strip.pageText!.Owner }, o => Assert.Equal(paged, o.ActiveSelf));
         Assert.Null(strip.CardOf(FullRosterContent.Last));
     }
 
@@ -673,7 +685,7 @@ public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<Her
     [Fact]
     public void Each_card_shows_locked_or_owned_and_a_purchase_turns_its_card_owned_at_once()
     {
-        var w = Open(full.Content.Root, silver: 1000);
+        var w = Open(full.Content.Root, silver: 1000, gold: 1000);
         var strip = StripOf(w);
         var panel = w.Find(UnlockChars.ObjectName)!.GetComponent<UnlockChars>()!;
         SelectTests.SelectScene.Press(w, "NextPage"); // heroes 7 to 12: 7 to 10 sold, 11 and 12 free
@@ -692,8 +704,8 @@ public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<Her
             Assert.Equal(owned ? panel.CharColorTexture[hero] : panel.CharPbTexture[hero], portrait);
             var tag = card.FindChild("PriceBlock")!;
             Assert.Equal(!owned, tag.ActiveSelf);
-            Assert.Equal(MathX.Text(FullRosterContent.StandInPrice(hero)), tag.FindChild("Price")!.GetComponent<TextLabel>()!.text);
-            Assert.Equal(hero == 10 ? "coin-gold" : "coin-silver", tag.FindChild("Coin")!.GetComponent<ImageBox>()!.sprite);
+            Assert.Equal(MathX.Text(panel.PriceToUnlock[hero]), tag.FindChild("Price")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal(panel.CurrencyToUnlock[hero] == 1 ? "coin-gold" : "coin-silver", tag.FindChild("Coin")!.GetComponent<ImageBox>()!.sprite);
         }
         Assert.DoesNotContain(w.Log.Lines, l => l.Message.Contains(" ended by ") || l.Level == LogLevel.Error);
     }

@@ -551,7 +551,7 @@ public static class StartupTests
         }
 
         [Theory]
-        [InlineData(7, 2)]              // past today's roster
+        [InlineData(36, 2)]             // past today's roster
         [InlineData(20, 2)]             // a roster row not built yet
         [InlineData(41, 2)]             // a hero of a later roster
         [InlineData(-1, 2)]

@@ -74,6 +74,10 @@ public class HeroContentTests
             Vyxanim: { ref: ./v }
             VyxHand: { ref: ./h }
             stepsspeed: { ref: ./h }
+        """ + "\n" + Parts;
+
+    /// <summary>The children a test hero template points its objects at: a plain object and a clip player.</summary>
+    internal const string Parts = """
         children:
           - name: h
           - name: v

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tapjutsu.Engine.Maths;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Tarkel;
+using Tapjutsu.Game.Heroes.Voren;
 
 namespace Tapjutsu.Game.Tests.Heroes;
 
@@ -19,12 +20,17 @@ public class HeroRosterTests
         ["TarkelA"] = () => new TarkelA(),
         ["TarkelA1"] = () => new TarkelA1(),
         ["Tarkel3"] = () => new Tarkel3(),
+        ["VorenA"] = () => new VorenA(),
+        ["Corvath"] = () => new Corvath(),
+        ["Voren"] = () => new Voren(),
+        ["Voren2"] = () => new Voren2(),
+        ["Corvath1"] = () => new Corvath1(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
     static readonly string[] MoveClips =
         ["CloneJutsu", "RunNinjaHandJutsu_006", "Zorvane", "RunNinjaHandJutsu", "RunNinjaHandJutsu_001", "TrowKunai_001",
-         "ZorvaneBarrage", "CloneDashVyx"];
+         "ZorvaneBarrage", "CloneDashVyx", "Jutsu", "Cindrelle", "BlackFlameSlash", "Crevolt"];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
     // "own, hero's rotation"; lock: the input lock's length, 0 for none; slot: whose cooldown starts, 0 for none.
@@ -60,6 +66,32 @@ public class HeroRosterTests
     [InlineData("Tarkel3", "Jutsu3", "RunNinjaHandJutsu_006", 3f, 1f, 3, "Slot3", "own", true, true, 0.5f)]
     [InlineData("Tarkel3", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Tarkel3", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    // Not awake; "Jutsu" in Voren's third jutsu and VorenA's awakening keeps the speed it had.
+    [InlineData("VorenA", "Jutsu1", "BlackFlameSlash", 1.5f, 1f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("VorenA", "Jutsu2", "Crevolt", 1f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("VorenA", "Jutsu3", "Jutsu", 1f, 0.3f, 3, "Slot3", "own", true, true, 0.5f)]
+    [InlineData("VorenA", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("VorenA", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Corvath", "Jutsu1", "Jutsu", 1f, 0.3f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Corvath", "Jutsu2", "Jutsu", 1f, 0.5f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Corvath", "Jutsu3", "Jutsu", 1f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Corvath", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Corvath", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Voren", "Jutsu1", "RunNinjaHandJutsu", 2.5f, 1.8f, 1, "Strike", "own, hero's rotation", false, true, 0f)]
+    [InlineData("Voren", "Jutsu2", "Jutsu", 1f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Voren", "Jutsu3", "Jutsu", 1f, 1f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Voren", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Voren", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Voren2", "Jutsu1", "RunNinjaHandJutsu", 5f, 1.8f, 1, "Strike", "own, hero's rotation", false, true, 0f)]
+    [InlineData("Voren2", "Jutsu2", "Jutsu", 2f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Voren2", "Jutsu3", "Jutsu", 1f, 1f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Voren2", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Voren2", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Corvath1", "Jutsu1", "Jutsu", 2f, 0.3f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Corvath1", "Jutsu2", "Jutsu", 2f, 0.5f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Corvath1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Corvath1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Corvath1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

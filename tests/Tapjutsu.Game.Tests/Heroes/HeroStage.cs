@@ -7,6 +7,7 @@ using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Tarkel;
+using Tapjutsu.Game.Heroes.Voren;
 using Tapjutsu.Game.Stage;
 
 namespace Tapjutsu.Game.Tests.Heroes;
@@ -31,8 +32,9 @@ sealed class HeroStage
     public readonly ObjectTemplate Strike = Marker("PlayerAttack", "Strike");
     public readonly ObjectTemplate ShurikenShot = Marker("PlayerAttack", "ShurikenShot");
     public readonly ObjectTemplate Bomb = Marker("PlayerAttack", "Bomb");
-    public readonly SceneObject Aura, Trail, Body, FigureHand, Steps;
-    public readonly ClipPlayer FigureClips;
+    public readonly ObjectTemplate GuardianHit = Marker("PlayerAttack", "GuardianHit");
+    public readonly SceneObject Aura, Trail, Body, FigureHand, Steps, Blade, Sword;
+    public readonly ClipPlayer FigureClips, GuardianClips;
 
     /// <summary>The hero as a full controller (every test but the walker's).</summary>
     public HeroController Hero => (HeroController)Walker;
@@ -88,6 +90,11 @@ sealed class HeroStage
         Steps = HeroObject.AddChild(new SceneObject("StepsSpeed"));
         Steps.SetActive(false);
         Trail.SetActive(false);
+        // The blade prop, and VorenA's guardian with its sword.
+        Blade = model.AddChild(new SceneObject("Kunai"));
+        var guardian = HeroObject.AddChild(new SceneObject("Kolgrim"));
+        GuardianClips = (ClipPlayer)guardian.AddComponent(new ClipPlayer { clips = GuardianClipSet() });
+        Sword = guardian.AddChild(new SceneObject("Sword"));
 
         hero.speed = 5;
         hero.raysize = 500;
@@ -125,6 +132,13 @@ sealed class HeroStage
                 a.VyxHand = FigureHand;
             }
             if (h is TarkelA t) t.stepsspeed = Steps;
+            h.kunaiobj = [Blade];
+            if (h is VorenA v)
+            {
+                v.Kolgrimanim = GuardianClips;
+                v.kolgrimSword = Sword;
+                v.KolgraAtaqueObj = GuardianHit;
+            }
             tune?.Invoke(h);
         }
         HeroObject.AddComponent(hero);
@@ -142,7 +156,14 @@ sealed class HeroStage
         new Clip("Zorvane", 1, false, MotionKind.Cast), new Clip("RunNinjaHandJutsu", 0.5f, true, MotionKind.Run),
         new Clip("RunNinjaHandJutsu_001", 0.4f, false, MotionKind.Strike), new Clip("ZorvaneBarrage", 1, false, MotionKind.Cast),
         new Clip("CloneDashVyx", 1, false, MotionKind.Cast), new Clip("VyxDash", 0.5f, true, MotionKind.Run),
-        new Clip("CloneDash", 0.5f, true, MotionKind.Run));
+        new Clip("CloneDash", 0.5f, true, MotionKind.Run), new Clip("Attack_003", 0.4f, false, MotionKind.Strike),
+        new Clip("Jutsu", 1, false, MotionKind.Cast), new Clip("Cindrelle", 1, false, MotionKind.Cast),
+        new Clip("BlackFlameSlash", 1, false, MotionKind.Strike), new Clip("Crevolt", 1, false, MotionKind.Cast),
+        new Clip("Parado_002", 1, true, MotionKind.Idle));
+
+    static ClipSet GuardianClipSet() => new("guardian",
+        new Clip("parado", 1, true, MotionKind.Idle), new Clip("Despertar", 0.6f, false, MotionKind.Cast),
+        new Clip("Slash", 1, false, MotionKind.Strike), new Clip("Attack", 0.4f, false, MotionKind.Strike));
 
     /// <summary>A template that only marks where it was spawned: a named, tagged trigger.</summary>
     public static ObjectTemplate Marker(string tag, string name)

@@ -44,6 +44,18 @@ public abstract partial class HeroController
         if (AwakenedTraits.Vanish) ShowBody(false);
     }
 
+    /// <summary>The common third jutsu: the cast and its template, then the mode 2 s after the stop.</summary>
+    protected IEnumerator<Wait> AwakeningCast(string clip, float clipSpeed, SpawnPlace place) =>
+        RenewAfter(CastAndSpawn(clip, clipSpeed, 0.5f, 3, place), 2f);
+
+    /// <summary>A move, then after <paramref name="wait"/> the mode at its full length again (started anew if it ran out).</summary>
+    protected IEnumerator<Wait> RenewAfter(IEnumerator<Wait> move, float wait)
+    {
+        while (move.MoveNext()) yield return move.Current;
+        yield return Wait.For(wait);
+        Awakening(AwakenCooldown);
+    }
+
     /// <summary>Shows or hides the body parts the vanish hides, in list order.</summary>
     protected void ShowBody(bool shown) => ShowAll(invisible, shown);
 
@@ -59,7 +71,6 @@ public abstract partial class HeroController
         // The block touches the aura in every step: without it the hero would stop in the block for good.
         if (AwakenChackra is null) faults.Add("AwakenChackra (the aura) is not set");
         if (mode.Trail && AwakenChackratrail is null) faults.Add("AwakenChackratrail (the second aura) is not set");
-        if (mode.Vanish && Array.IndexOf(invisible, null) is var i and >= 0) faults.Add($"invisible[{i}] is not set");
         NotNegative(faults, nameof(AwakenTime), AwakenTime);
     }
 }

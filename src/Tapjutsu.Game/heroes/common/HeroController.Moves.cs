@@ -21,18 +21,32 @@ public abstract partial class HeroController
     }
 
     /// <summary>The melee strike the probe starts: the timer, the melee clip at once, the hit at the anchor. It does not stop the walk.</summary>
-    public virtual void Ataque()
+    public virtual void Ataque() => Strike(AtaqueObj);
+
+    /// <summary>The melee strike with the hit template given (a second figure strikes with its own).</summary>
+    protected void Strike(ObjectTemplate? hit)
     {
         AtaqueTimer = Ataquecooldown;
         Anim.Play(Traits.MeleeClip);
         Anim.SetSpeed(Traits.MeleeClip, Traits.Clips.Melee);
-        Spawn(AtaqueObj, SpawnPlace.Anchor);
+        Spawn(hit, SpawnPlace.Anchor);
     }
 
-    /// <summary>A hand jutsu with the window opened at the press.</summary>
+    /// <summary>The melee strike with a hand effect (a <c>ZorvaneH</c> entry) shown for a second.</summary>
+    protected IEnumerator<Wait> HandStrike(int hand)
+    {
+        Show(ZorvaneH[hand], true);
+        Ataque();
+        yield return Wait.For(1f);
+        Show(ZorvaneH[hand], false);
+    }
+
+    /// <summary>A held cast with the window opened at the press, holding a hand effect (a <c>ZorvaneH</c> entry) if given.</summary>
     protected IEnumerator<Wait> ShieldedCast(string clip, float clipSpeed, float wait, int slot, SpawnPlace place, int? hand = null) =>
-        HandJutsu(clip, clipSpeed, wait, slot, place, hand, OpenWindow);
+        HeldCast(clip, clipSpeed, wait, slot, place, hand is int h ? [ZorvaneH[h]] : [], OpenWindow);
 
     /// <summary>Opens the invulnerability window (the body runs it) without touching the hit count.</summary>
-    protected void OpenWindow() => invunerabilidade = invucooldown;
+    protected void OpenWindow() => OpenWindow(invucooldown);
+
+    protected void OpenWindow(float seconds) => invunerabilidade = seconds;
 }

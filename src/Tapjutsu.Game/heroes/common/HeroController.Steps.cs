@@ -94,8 +94,16 @@ public abstract partial class HeroController
         if (!(AtaqueTimer > 0)) return;
         bool ended = Timers.CountDown(ref AtaqueTimer, dt);
         ModoDeAtaque = !ended;
+        ShowMeleeProps(!ended);
         if (ended) MeleeEnded();
         else MeleeRunning();
+    }
+
+    /// <summary>In every step the timer runs, not only on a change: a move that put a prop away is overruled.</summary>
+    void ShowMeleeProps(bool running)
+    {
+        if (Traits.MeleeProps == MeleeProps.Blade) ShowAll(kunaiobj, running);
+        else if (Traits.MeleeProps == MeleeProps.Vanish) ShowBody(!running);
     }
 
     /// <summary>The idle clip, from the step after the hero arrives (the walk measures <see cref="distancia"/> later).</summary>

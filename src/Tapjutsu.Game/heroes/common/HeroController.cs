@@ -46,6 +46,7 @@ public abstract partial class HeroController : HeroWalker
     [MechanismField(HeroMechanism.PaperBombs)] public int PaperBCounter;
     public TextLabel? ShurikenCounterUI;
     [MechanismField(HeroMechanism.PaperBombs)] public TextLabel? PaperBCounterUI;
+    [MechanismField(HeroMechanism.Blade)] public SceneObject?[] kunaiobj = [];
     public int goldCoin;
     public int silverCoin;
 
@@ -70,6 +71,7 @@ public abstract partial class HeroController : HeroWalker
             for (int i = 1; i < CooldownTextUI.Length; i++)
                 CooldownTextUI[i] = Kept(CooldownTextUI[i]) ?? Need(World.Find("Button" + i), "Button" + i).GetComponent<UiButton>()
                     ?? throw new MissingObjectException($"'Button{i}' has no button");
+        if (Has(HeroMechanism.Blade)) ShowAll(kunaiobj, false);
         HideProps();
     }
 
@@ -194,6 +196,10 @@ public abstract partial class HeroController : HeroWalker
     {
         base.CheckContent(faults);
         CheckAwakened(faults);
+        // The melee timer or the moves show and hide these in every use: a missing one would stop the step there.
+        if (Has(HeroMechanism.Blade) && (kunaiobj.Length == 0 || Array.IndexOf(kunaiobj, null) >= 0))
+            faults.Add("kunaiobj (the blade prop) is not set");
+        if (Has(HeroMechanism.Vanish) && Array.IndexOf(invisible, null) is var i and >= 0) faults.Add($"invisible[{i}] is not set");
         // Either at 0 would leave the hero immune for good, or locked for good.
         if (HasField(nameof(invucooldown)) && !(invucooldown > 0)) faults.Add($"invucooldown must be above 0 (is {invucooldown})");
         if (!(blockClickcooldown > 0)) faults.Add($"blockClickcooldown must be above 0 (is {blockClickcooldown})");

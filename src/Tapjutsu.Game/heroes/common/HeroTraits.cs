@@ -71,6 +71,18 @@ public sealed record DashSettings
     public static readonly DashSettings Hero = new();
 }
 
+/// <summary>What the melee timer shows or hides while it runs.</summary>
+public enum MeleeProps
+{
+    None,
+
+    /// <summary>The blade prop <c>kunaiobj</c> shows while the timer runs and goes with its end.</summary>
+    Blade,
+
+    /// <summary>The body parts <c>invisible</c> vanish while the timer runs and come back with its end.</summary>
+    Vanish,
+}
+
 /// <summary>Which jutsu buttons the awakened mode swaps to the awakened moves (button n to <c>Jutsu</c> n + 3).</summary>
 public enum AwakenSwap
 {
@@ -134,6 +146,12 @@ public sealed record HeroTraits
 
     /// <summary>The awakened mode, or null. Its fields belong only to heroes that have it.</summary>
     public AwakenedSettings? Awakened { get; init; }
+
+    /// <summary>What the melee timer shows or hides while it runs.</summary>
+    public MeleeProps MeleeProps { get; init; }
+
+    /// <summary>The hero carries the blade prop <c>kunaiobj</c> for its moves even when its melee does not show it.</summary>
+    public bool BladeProp { get; init; }
 
     /// <summary>The melee clip ("Attack", "PalmAttack", ...).</summary>
     public string MeleeClip { get; init; } = "Attack";

@@ -36,18 +36,20 @@ public abstract partial class HeroWalker
     }
 
     /// <summary>
-    /// A hand jutsu: its clip, a hand effect (a <c>ZorvaneH</c> entry) shown if given and what the hero adds at the
-    /// cast, the wait, the slot's template, a stop, the hand hidden again.
+    /// A cast with props held from the press until the stop, or <paramref name="heldAfter"/> seconds past it, and
+    /// what the hero adds at the cast; a clip speed of null leaves the clip's speed as it is.
     /// </summary>
-    protected IEnumerator<Wait> HandJutsu(string clip, float clipSpeed, float wait, int slot, SpawnPlace place, int? hand, Action? atCast = null)
+    protected IEnumerator<Wait> HeldCast(string clip, float? clipSpeed, float wait, int slot, SpawnPlace place,
+        SceneObject?[] held, Action? atCast = null, float heldAfter = 0f)
     {
+        ShowAll(held, true);
         CastClip(clip, clipSpeed);
-        if (hand is int shown) Show(ZorvaneH[shown], true);
         atCast?.Invoke();
         yield return Wait.For(wait);
         SpawnJutsu(slot, place);
         Stop();
-        if (hand is int held) Show(ZorvaneH[held], false);
+        if (heldAfter > 0) yield return Wait.For(heldAfter);
+        ShowAll(held, false);
     }
 
     /// <summary>Start-up: both hands of a dash hero hidden.</summary>
@@ -64,11 +66,11 @@ public abstract partial class HeroWalker
         yield break;
     }
 
-    /// <summary>Cross-fades a move's clip at its full-form speed (scaled for quick forms).</summary>
-    protected void CastClip(string clip, float speed)
+    /// <summary>Cross-fades a move's clip at its full-form speed (scaled for quick forms); null leaves its speed.</summary>
+    protected void CastClip(string clip, float? speed)
     {
         Anim.CrossFade(clip);
-        Anim.SetSpeed(clip, speed * Traits.MoveClipScale);
+        if (speed is float s) Anim.SetSpeed(clip, s * Traits.MoveClipScale);
     }
 
     /// <summary>Starts a clip at once at its full-form speed (scaled for quick forms).</summary>

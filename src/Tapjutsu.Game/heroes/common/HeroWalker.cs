@@ -15,7 +15,7 @@ public enum SpawnPlace { Anchor, Own }
 public delegate void BodyBlock(float dt);
 
 /// <summary>A mechanism whose fields only the heroes that have it take from content.</summary>
-public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish }
+public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish, Blade }
 
 /// <summary>Marks a field that belongs to one mechanism; a template of a hero without it cannot set it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
@@ -213,7 +213,8 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
         HeroMechanism.DashRays => Traits.Dash is { Reach: DashReach.DashRays },
         HeroMechanism.Awakened => Traits.Awakened is not null,
         HeroMechanism.AwakenedTrail => Traits.Awakened is { Trail: true },
-        HeroMechanism.Vanish => Traits.Awakened is { Vanish: true },
+        HeroMechanism.Vanish => Traits.Awakened is { Vanish: true } || Traits.MeleeProps == MeleeProps.Vanish,
+        HeroMechanism.Blade => Traits.BladeProp || Traits.MeleeProps == MeleeProps.Blade,
         _ => false,
     };
 

@@ -99,15 +99,7 @@ public sealed class TarkelA : AwakenedTarkel
 
     protected override float MeleeReach => Awake ? 2 * raydeataquesize : raydeataquesize;
 
-    protected override void AsleepHit() => StartRoutine(HandAtaque());
-
-    IEnumerator<Wait> HandAtaque()
-    {
-        Show(ZorvaneH[2], true);
-        Ataque();
-        yield return Wait.For(1f);
-        Show(ZorvaneH[2], false);
-    }
+    protected override void AsleepHit() => StartRoutine(HandStrike(2));
 
     protected override void MeleeEnded() => Figure.Stop(FigureStrike);
 

@@ -41,7 +41,7 @@ public class zorvane : HeroWalker
 
     public override IEnumerator<Wait> Jutsu2() => CastAndSpawn("CloneJutsu", 2f, 0.5f, 2);
 
-    public override IEnumerator<Wait> Jutsu3() => HandJutsu("RunNinjaHandJutsu_006", 1.5f, 1f, 3, SpawnPlace.Own, hand: 2);
+    public override IEnumerator<Wait> Jutsu3() => HeldCast("RunNinjaHandJutsu_006", 1.5f, 1f, 3, SpawnPlace.Own, [ZorvaneH[2]]);
 
     public override void CheckContent(List<string> faults)
     {

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Tapjutsu.Engine.Core;
+
+namespace Tapjutsu.Game.Tests.Heroes;
+
+/// <summary>Each hero of the Voren line plays 30 s of the real stage, waves on: scripted taps and every button, no error.</summary>
+[Collection(RealStage.Users)]
+public class VorenLineStageTests
+{
+    static readonly string[] Buttons = ["Jutsu3", "Jutsu1", "Jutsu2", "TrowShuriken", "TrowPaperB"];
+
+    [Theory]
+    [InlineData(7, "VorenA")]
+    [InlineData(10, "Corvath")]
+    [InlineData(11, "Voren")]
+    [InlineData(23, "Voren2")]
+    [InlineData(34, "Corvath1")]
+    public void The_hero_plays_30_s_of_the_stage_with_taps_and_every_button_without_an_error(int index, string hero)
+    {
+        var s = new RealStage(RealStage.Stage, index, seed: index);
+        var h = s.Hero;
+        Assert.Equal(hero, h.GetType().Name);
+        var input = s.World.Input;
+        var screen = new Vector2(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
+        var rng = new Random(index);
+        int presses = 0;
+        for (int step = 0; step < 1500 && h.Owner.IsAlive; step++)
+        {
+            // A tap every 0.6 s somewhere in the middle of the view; a button every 0.9 s, in turn.
+            bool tap = step % 30 == 0;
+            if (tap)
+            {
+                input.SetPointer(new Vector2(screen.X * (0.25f + 0.5f * rng.NextSingle()), screen.Y * (0.3f + 0.4f * rng.NextSingle())));
+                input.SetPrimary(true);
+            }
+            string? button = step % 45 == 10 ? Buttons[presses++ % Buttons.Length] : null;
+            if (button is not null) input.SetVirtualButton(button, true);
+            s.World.Step(RealStage.Step);
+            if (tap) input.SetPrimary(false);
+            if (button is not null) input.SetVirtualButton(button, false);
+        }
+        Assert.True(presses >= 30);
+        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level >= LogLevel.Error || l.Message.Contains(" ended by "));
+    }
+}
