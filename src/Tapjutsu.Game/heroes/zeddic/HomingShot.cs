@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
@@ -41,7 +42,7 @@ public abstract class HomingShot : Component
     /// <summary>What a counted contact does after the effect; by default the shot goes at once.</summary>
     protected virtual void AfterHit() => World.Remove(Owner);
 
-    static bool Exists(SceneObject? o) => o is { IsAlive: true };
+    static bool Exists([NotNullWhen(true)] SceneObject? o) => o is { IsAlive: true };
 
     protected override void Start()
     {
@@ -61,7 +62,7 @@ public abstract class HomingShot : Component
         body.velocity = Owner.Forward * spd;
         // A paused frame has no length: turning in it would swing the shot onto its target before it moves on.
         if (Time.Delta == 0 || !Exists(target)) return;
-        var look = MathX.LookRotation(target!.Position - Owner.Position, MathX.Up, Owner.Rotation);
+        var look = MathX.LookRotation(target.Position - Owner.Position, MathX.Up, Owner.Rotation);
         Owner.Rotation = MathX.Slerp((myTransform ?? Owner).Rotation, look, speed);
     }
 
