@@ -579,13 +579,20 @@ public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<Her
     static UiRect Rect(SceneObject o) => o.GetComponent<UiRect>()!;
 
     [Fact]
-    public void Today_each_built_hero_has_one_card_that_selects_it_and_one_page_needs_no_arrows()
+    public void Today_each_built_hero_has_one_card_that_selects_it_and_the_arrows_show_past_one_page()
     {
         var w = Open();
         var strip = StripOf(w);
         var roster = ((ContentLibrary)w.Scenes!).FindAsset<HeroRoster>(HeroRoster.AssetName)!;
         int[] heroes = [.. roster.heroes.Select(h => h.index).Order()];
-        Assert.Equal(heroes, strip.Shown);
+        var shown = new List<int>(strip.Shown);
+        for (int page = 1; page < strip.PageCount; page++)
+        {
+            SelectTests.SelectScene.Press(w, "NextPage");
+            Steps(w, 1);
+            shown.AddRange(strip.Shown);
+        }
+        Assert.Equal(heroes, shown);
         var preview = w.FindComponent<SimpleSelectCharacter>()!;
         var names = w.FindComponent<ChangeCharSelectName>()!;
         foreach (int hero in heroes)
@@ -596,7 +603,8 @@ public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<Her
             Assert.Equal((preview, nameof(SelectPreview.Select), hero), ((SimpleSelectCharacter)binding.Target, binding.Operation.Name, binding.Argument!.Value));
             Assert.Equal(names.names[hero], card.FindChild("Name")!.GetComponent<TextLabel>()!.text);
         }
-        Assert.All(new[] { strip.previous!.Owner, strip.next!.Owner, strip.pageText!.Owner }, o => Assert.False(o.ActiveSelf));
+        bool paged = heroes.Length > 6;
+        Assert.All(new[] { strip.previous!.Owner, strip.next!.Owner, strip.pageText!.Owner }, o => Assert.Equal(paged, o.ActiveSelf));
         Assert.Null(strip.CardOf(FullRosterContent.Last));
     }
 
@@ -690,8 +698,12 @@ public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<Her
             Assert.Equal(owned ? panel.CharColorTexture[hero] : panel.CharPbTexture[hero], portrait);
             var tag = card.FindChild("PriceBlock")!;
             Assert.Equal(!owned, tag.ActiveSelf);
-            Assert.Equal(MathX.Text(FullRosterContent.StandInPrice(hero)), tag.FindChild("Price")!.GetComponent<TextLabel>()!.text);
-            Assert.Equal(hero == 10 ? "coin-gold" : "coin-silver", tag.FindChild("Coin")!.GetComponent<ImageBox>()!.sprite);
+            // A stand-in sells at its own price, every fifth for gold; a built hero as the panel lists it.
+            bool standIn = full.Content.StandIns.Contains(hero);
+            int price = standIn ? FullRosterContent.StandInPrice(hero) : panel.PriceToUnlock[hero];
+            bool gold = standIn ? hero % 5 == 0 : panel.CurrencyToUnlock[hero] == 1;
+            Assert.Equal(MathX.Text(price), tag.FindChild("Price")!.GetComponent<TextLabel>()!.text);
+            Assert.Equal(gold ? "coin-gold" : "coin-silver", tag.FindChild("Coin")!.GetComponent<ImageBox>()!.sprite);
         }
         Assert.DoesNotContain(w.Log.Lines, l => l.Message.Contains(" ended by ") || l.Level == LogLevel.Error);
     }

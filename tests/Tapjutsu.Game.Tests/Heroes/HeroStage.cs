@@ -7,6 +7,7 @@ using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Tarkel;
+using Tapjutsu.Game.Heroes.Voren;
 using Tapjutsu.Game.Stage;
 
 namespace Tapjutsu.Game.Tests.Heroes;
@@ -125,6 +126,16 @@ sealed class HeroStage
                 a.VyxHand = FigureHand;
             }
             if (h is TarkelA t) t.stepsspeed = Steps;
+            if (h is Dremos d)
+            {
+                d.Skarnet = HeroObject.AddChild(new SceneObject("Skarnet"));
+                d.kunaiobj = HeroObject.AddChild(new SceneObject("kunaiobj"));
+            }
+            if (h is Faelin f)
+            {
+                f.sword = HeroObject.AddChild(new SceneObject("sword"));
+                f.speedlines = HeroObject.AddChild(new SceneObject("speedlines"));
+            }
             tune?.Invoke(h);
         }
         HeroObject.AddComponent(hero);
@@ -142,7 +153,10 @@ sealed class HeroStage
         new Clip("Zorvane", 1, false, MotionKind.Cast), new Clip("RunNinjaHandJutsu", 0.5f, true, MotionKind.Run),
         new Clip("RunNinjaHandJutsu_001", 0.4f, false, MotionKind.Strike), new Clip("ZorvaneBarrage", 1, false, MotionKind.Cast),
         new Clip("CloneDashVyx", 1, false, MotionKind.Cast), new Clip("VyxDash", 0.5f, true, MotionKind.Run),
-        new Clip("CloneDash", 0.5f, true, MotionKind.Run));
+        new Clip("CloneDash", 0.5f, true, MotionKind.Run), new Clip("Attack_003", 0.4f, false, MotionKind.Strike),
+        new Clip("Jutsu", 1, false, MotionKind.Cast), new Clip("LightningThunder", 1, false, MotionKind.Cast),
+        new Clip("Strakh", 1, false, MotionKind.Strike), new Clip("FireKunai", 1, false, MotionKind.Throw),
+        new Clip("FireDance", 1, false, MotionKind.Cast));
 
     /// <summary>A template that only marks where it was spawned: a named, tagged trigger.</summary>
     public static ObjectTemplate Marker(string tag, string name)

@@ -44,6 +44,21 @@ public abstract partial class HeroController
         if (AwakenedTraits.Vanish) ShowBody(false);
     }
 
+    /// <summary>
+    /// The third jutsu's common shape: the cast, 0.5 s, the slot's template at the hero's own position (with the
+    /// anchor's rotation, or the template's own), the stop, and 2 s later the mode for its full length.
+    /// </summary>
+    protected IEnumerator<Wait> AwakeningCast(string clip, float clipSpeed, bool templateRotation = false)
+    {
+        CastClip(clip, clipSpeed);
+        yield return Wait.For(0.5f);
+        if (templateRotation) SpawnAt(Jutsu[3], Placement.Position, Need(Jutsu[3], "template").Root.LocalRotation);
+        else SpawnJutsu(3, SpawnPlace.Own);
+        Stop();
+        yield return Wait.For(2f);
+        AwakenTime = AwakenCooldown;
+    }
+
     /// <summary>Shows or hides the body parts the vanish hides, in list order.</summary>
     protected void ShowBody(bool shown) => ShowAll(invisible, shown);
 
@@ -59,7 +74,6 @@ public abstract partial class HeroController
         // The block touches the aura in every step: without it the hero would stop in the block for good.
         if (AwakenChackra is null) faults.Add("AwakenChackra (the aura) is not set");
         if (mode.Trail && AwakenChackratrail is null) faults.Add("AwakenChackratrail (the second aura) is not set");
-        if (mode.Vanish && Array.IndexOf(invisible, null) is var i and >= 0) faults.Add($"invisible[{i}] is not set");
         NotNegative(faults, nameof(AwakenTime), AwakenTime);
     }
 }

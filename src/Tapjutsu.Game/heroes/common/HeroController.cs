@@ -191,6 +191,8 @@ public abstract partial class HeroController : HeroWalker
     {
         base.CheckContent(faults);
         CheckAwakened(faults);
+        CheckTimedRun(faults);
+        if (Has(HeroMechanism.Vanish) && Array.IndexOf(invisible, null) is var i and >= 0) faults.Add($"invisible[{i}] is not set");
         // Either at 0 would leave the hero immune for good, or locked for good.
         if (!(invucooldown > 0)) faults.Add($"invucooldown must be above 0 (is {invucooldown})");
         if (!(blockClickcooldown > 0)) faults.Add($"blockClickcooldown must be above 0 (is {blockClickcooldown})");

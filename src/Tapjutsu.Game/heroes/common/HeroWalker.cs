@@ -183,7 +183,7 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
         HeroMechanism.PaperBombs => Traits.PaperBombs,
         HeroMechanism.Awakened => Traits.Awakened is not null,
         HeroMechanism.AwakenedTrail => Traits.Awakened is { Trail: true },
-        HeroMechanism.Vanish => Traits.Awakened is { Vanish: true },
+        HeroMechanism.Vanish => Traits.BodyVanish || Traits.Awakened is { Vanish: true },
         _ => false,
     };
 
