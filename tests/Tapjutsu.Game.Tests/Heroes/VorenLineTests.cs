@@ -198,6 +198,21 @@ public class FaelinTests
     }
 
     [Fact]
+    public void Awake_button_1_is_the_shielded_strike_at_her_feet_half_a_second_later_with_the_plain_lock()
+    {
+        var (s, f) = Stage(8f);
+        f.AwakenTime = 20;
+        s.StepUntil(() => f.Awaken);
+        s.Press("Jutsu1");
+        Assert.Equal(0.5f, f.blockClicktime + HeroStage.Frame, 0.02f);
+        Assert.True(f.invunerabilidade > 0);
+        int frames = s.StepUntil(() => s.Spawned("JutsuShot") > 0);
+        Assert.Equal(0.5f, (frames + 1) * HeroStage.Frame, 0.05f);
+        var shot = s.World.Objects.Single(o => o.IsAlive && o.Name == "JutsuShot (copy)");
+        Assert.True(Vector3.Distance(shot.Position, s.HeroObject.Position) < 0.3f);
+    }
+
+    [Fact]
     public void Outside_a_melee_the_body_step_leaves_the_jutsus_blink_alone()
     {
         var (s, f) = Stage(8f);

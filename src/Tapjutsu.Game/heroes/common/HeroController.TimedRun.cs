@@ -17,9 +17,6 @@ public abstract partial class HeroController
     /// <summary>Starts the run (or starts it again from its full length).</summary>
     protected void StartTimedRun() => TimedRunTime = RunTraits.Seconds;
 
-    /// <summary>A run goes on (its time is not 0).</summary>
-    protected bool TimedRunGoing => Traits.TimedRun is not null && TimedRunTime != 0;
-
     /// <summary>
     /// Block: while time is left, the hero moves along its facing at its speed times the factor, and holds the
     /// lock and its move target as the run says; the step that ends the run still moves, then lets go.
