@@ -50,6 +50,7 @@ public class GameContentTests
         ["airkunai"] = "its hero's jutsu template comes with the hero",
         ["airkunai1"] = "its hero's jutsu template comes with the hero",
         ["Shadowkunaihit"] = "its hero's jutsu template comes with the hero",
+        ["BlinkReturn"] = "the screen blink adds it at run time",
     };
 
     /// <summary>The scenes after the game's own seven (positions 0 to 6), reached only by name.</summary>

@@ -135,6 +135,22 @@ public class HeroContentTests
         Assert.Contains(faults, x => x.File == "templates/heroes/Bad.yaml" && x.Line == 3 && x.Message.Contains($"{field} must not be negative"));
         Assert.Single(faults);
     }
+
+    [Theory]
+    [InlineData("Dremos", "    Skarnet: { ref: ./h }\n    kunaiobj: [{ ref: ./h }]", null)]
+    [InlineData("Dremos", "    kunaiobj: [{ ref: ./h }]", "Skarnet (the blade) is not set")]
+    [InlineData("Dremos1", "    Skarnet: { ref: ./h }", "kunaiobj (the blade prop) is not set")]
+    [InlineData("Faelin", "    sword: { ref: ./h }\n    speedlines: { ref: ./h }\n    invisible: []", null)]
+    [InlineData("Faelin", "    speedlines: { ref: ./h }", "sword is not set")]
+    [InlineData("Faelin", "    sword: { ref: ./h }", "speedlines is not set")]
+    [InlineData("Faelin", "    sword: { ref: ./h }\n    speedlines: { ref: ./h }\n    invisible: [null]", "invisible[0] is not set")]
+    public void A_template_missing_an_object_a_step_touches_every_time_fails_at_load(string type, string objects, string? fault)
+    {
+        using var content = Hero(type, "    AwakenChackra: { ref: ./h }\n" + objects);
+        var faults = content.Faults().Select(f => $"{f.File} {f.Line}: {f.Message}").ToList();
+        if (fault is null) Assert.Empty(faults);
+        else Assert.Contains(faults, m => m.StartsWith("templates/heroes/Bad.yaml 3:") && m.Contains(fault));
+    }
 }
 
 /// <summary>The development heroes' templates: only their own fields, and the objects every update touches.</summary>

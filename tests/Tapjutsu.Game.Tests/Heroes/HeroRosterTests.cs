@@ -25,12 +25,15 @@ public class HeroRosterTests
         ["Voren"] = () => new Voren(),
         ["Voren2"] = () => new Voren2(),
         ["Corvath1"] = () => new Corvath1(),
+        ["Dremos"] = () => new Dremos(),
+        ["Faelin"] = () => new Faelin(),
+        ["Dremos1"] = () => new Dremos1(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
     static readonly string[] MoveClips =
         ["CloneJutsu", "RunNinjaHandJutsu_006", "Zorvane", "RunNinjaHandJutsu", "RunNinjaHandJutsu_001", "TrowKunai_001",
-         "ZorvaneBarrage", "CloneDashVyx", "Jutsu", "Cindrelle", "BlackFlameSlash", "Crevolt"];
+         "ZorvaneBarrage", "CloneDashVyx", "Jutsu", "Cindrelle", "BlackFlameSlash", "Crevolt", "LightningThunder", "FireKunai", "FireDance"];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
     // "own, hero's rotation"; lock: the input lock's length, 0 for none; slot: whose cooldown starts, 0 for none.
@@ -92,6 +95,22 @@ public class HeroRosterTests
     [InlineData("Corvath1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
     [InlineData("Corvath1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Corvath1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Dremos", "Jutsu1", "Jutsu", 1.5f, 0.7f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Dremos", "Jutsu2", "LightningThunder", 1.5f, 0.8f, 2, "Slot2", "anchor", true, true, 1f)]
+    [InlineData("Dremos", "Jutsu3", "Jutsu", 1f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Dremos", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Dremos", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Faelin", "Jutsu1", "FireKunai", 2f, 1f, 1, "Slot1", "anchor", true, true, 0.5f)]
+    [InlineData("Faelin", "Jutsu2", "FireDance", 3f, 0.5f, 2, "Slot2", "own", true, true, 0.5f)]
+    // The template's own rotation (a marker's is none, and so is the hero's, walking along +z).
+    [InlineData("Faelin", "Jutsu3", "Jutsu", 1.5f, 0.5f, 3, "Slot3", "own, hero's rotation", false, true, 0.5f)]
+    [InlineData("Faelin", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Faelin", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Dremos1", "Jutsu1", "Jutsu", 3f, 0.7f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Dremos1", "Jutsu2", "LightningThunder", 3f, 0.8f, 2, "Slot2", "anchor", true, true, 1f)]
+    [InlineData("Dremos1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Dremos1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Dremos1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

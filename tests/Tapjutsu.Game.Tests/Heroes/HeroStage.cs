@@ -132,6 +132,15 @@ sealed class HeroStage
                 a.VyxHand = FigureHand;
             }
             if (h is TarkelA t) t.stepsspeed = Steps;
+            if (h is Dremos d)
+            {
+                d.Skarnet = HeroObject.AddChild(new SceneObject("Skarnet"));
+            }
+            if (h is Faelin f)
+            {
+                f.sword = HeroObject.AddChild(new SceneObject("sword"));
+                f.speedlines = HeroObject.AddChild(new SceneObject("speedlines"));
+            }
             h.kunaiobj = [Blade];
             if (h is VorenA v)
             {
@@ -159,7 +168,9 @@ sealed class HeroStage
         new Clip("CloneDash", 0.5f, true, MotionKind.Run), new Clip("Attack_003", 0.4f, false, MotionKind.Strike),
         new Clip("Jutsu", 1, false, MotionKind.Cast), new Clip("Cindrelle", 1, false, MotionKind.Cast),
         new Clip("BlackFlameSlash", 1, false, MotionKind.Strike), new Clip("Crevolt", 1, false, MotionKind.Cast),
-        new Clip("Parado_002", 1, true, MotionKind.Idle));
+        new Clip("Parado_002", 1, true, MotionKind.Idle),
+        new Clip("LightningThunder", 1, false, MotionKind.Cast), new Clip("Strakh", 1, false, MotionKind.Strike),
+        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast));
 
     static ClipSet GuardianClipSet() => new("guardian",
         new Clip("parado", 1, true, MotionKind.Idle), new Clip("Despertar", 0.6f, false, MotionKind.Cast),

@@ -44,9 +44,20 @@ public abstract partial class HeroController
         if (AwakenedTraits.Vanish) ShowBody(false);
     }
 
-    /// <summary>The common third jutsu: the cast and its template, then the mode 2 s after the stop.</summary>
-    protected IEnumerator<Wait> AwakeningCast(string clip, float clipSpeed, SpawnPlace place) =>
-        RenewAfter(CastAndSpawn(clip, clipSpeed, 0.5f, 3, place), 2f);
+    /// <summary>
+    /// The common third jutsu: the cast, 0.5 s, the slot's template (at the anchor or the hero's own position,
+    /// with the anchor's rotation or the template's own), the stop, and 2 s later the mode for its full length.
+    /// </summary>
+    protected IEnumerator<Wait> AwakeningCast(string clip, float clipSpeed, SpawnPlace place = SpawnPlace.Own, bool templateRotation = false) =>
+        RenewAfter(templateRotation ? CastInTemplateRotation(clip, clipSpeed, 0.5f, 3) : CastAndSpawn(clip, clipSpeed, 0.5f, 3, place), 2f);
+
+    IEnumerator<Wait> CastInTemplateRotation(string clip, float clipSpeed, float wait, int slot)
+    {
+        CastClip(clip, clipSpeed);
+        yield return Wait.For(wait);
+        SpawnAt(Jutsu[slot], Placement.Position, Need(Jutsu[slot], "template").Root.LocalRotation);
+        Stop();
+    }
 
     /// <summary>A move, then after <paramref name="wait"/> the mode at its full length again (started anew if it ran out).</summary>
     protected IEnumerator<Wait> RenewAfter(IEnumerator<Wait> move, float wait)

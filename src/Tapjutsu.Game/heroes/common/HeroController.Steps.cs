@@ -89,7 +89,8 @@ public abstract partial class HeroController
         }
     }
 
-    protected void MeleeTimer(float dt)
+    /// <summary>The melee timer; a hero may replace the whole step (a speed ramp).</summary>
+    protected virtual void MeleeTimer(float dt)
     {
         if (!(AtaqueTimer > 0)) return;
         bool ended = Timers.CountDown(ref AtaqueTimer, dt);

@@ -199,6 +199,7 @@ public abstract partial class HeroController : HeroWalker
         // The melee timer or the moves show and hide these in every use: a missing one would stop the step there.
         if (Has(HeroMechanism.Blade) && (kunaiobj.Length == 0 || Array.IndexOf(kunaiobj, null) >= 0))
             faults.Add("kunaiobj (the blade prop) is not set");
+        CheckTimedRun(faults);
         if (Has(HeroMechanism.Vanish) && Array.IndexOf(invisible, null) is var i and >= 0) faults.Add($"invisible[{i}] is not set");
         // Either at 0 would leave the hero immune for good, or locked for good.
         if (HasField(nameof(invucooldown)) && !(invucooldown > 0)) faults.Add($"invucooldown must be above 0 (is {invucooldown})");

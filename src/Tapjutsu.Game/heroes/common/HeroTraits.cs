@@ -123,6 +123,28 @@ public sealed record AwakenedSettings
 }
 
 /// <summary>
+/// The timed run's settings: a straight run along the facing, for the blade dash and the slides. Its time field
+/// is the hero's own (<c>TimedRunTime</c>).
+/// </summary>
+public sealed record TimedRunSettings
+{
+    /// <summary>The length a move starts the run with.</summary>
+    public float Seconds { get; init; } = 1f;
+
+    /// <summary>Factor on the walking speed.</summary>
+    public float SpeedFactor { get; init; } = 1f;
+
+    /// <summary>The input lock flag is held while the run goes and let go at its end.</summary>
+    public bool HoldsLock { get; init; } = true;
+
+    /// <summary>The move target is kept on the hero, so it neither walks back nor on when the run ends.</summary>
+    public bool PinsTarget { get; init; } = true;
+
+    /// <summary>The facing does not turn while the run goes.</summary>
+    public bool HoldsFacing { get; init; }
+}
+
+/// <summary>
 /// The variation points of the one hero controller (and of the walker below it). A hero states its traits;
 /// the steps are written once and read them. The walker reads only the tap log lines, the move clip factor
 /// and the dash.
@@ -152,6 +174,12 @@ public sealed record HeroTraits
 
     /// <summary>The hero carries the blade prop <c>kunaiobj</c> for its moves even when its melee does not show it.</summary>
     public bool BladeProp { get; init; }
+
+    /// <summary>The timed run (a blade dash, a slide), or null.</summary>
+    public TimedRunSettings? TimedRun { get; init; }
+
+    /// <summary>The hero has <c>invisible</c>, the body parts its moves hide (without an awakened vanish).</summary>
+    public bool BodyVanish { get; init; }
 
     /// <summary>The melee clip ("Attack", "PalmAttack", ...).</summary>
     public string MeleeClip { get; init; } = "Attack";

@@ -213,7 +213,7 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
         HeroMechanism.DashRays => Traits.Dash is { Reach: DashReach.DashRays },
         HeroMechanism.Awakened => Traits.Awakened is not null,
         HeroMechanism.AwakenedTrail => Traits.Awakened is { Trail: true },
-        HeroMechanism.Vanish => Traits.Awakened is { Vanish: true } || Traits.MeleeProps == MeleeProps.Vanish,
+        HeroMechanism.Vanish => Traits.BodyVanish || Traits.Awakened is { Vanish: true } || Traits.MeleeProps == MeleeProps.Vanish,
         HeroMechanism.Blade => Traits.BladeProp || Traits.MeleeProps == MeleeProps.Blade,
         _ => false,
     };

@@ -1,7 +1,8 @@
 using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
+using Tapjutsu.Engine.Physics;
 
-namespace Tapjutsu.Game.Enemies;
+namespace Tapjutsu.Game.Stage;
 
 /// <summary>
 /// A volley, once from its start: after <see cref="timInicial"/>, <see cref="max"/> shots, each <see cref="tim"/>
@@ -24,6 +25,10 @@ public abstract class VolleyLauncher : Component, IContentCheck
     protected virtual void Launched(int i, SceneObject shot) { }
 
     protected virtual void VolleyDone() { }
+
+    /// <summary>A shot that flies off its anchor's forward direction: its copy needs a rigid body.</summary>
+    protected void Launch(int i, SceneObject shot, float velocity) =>
+        Need(shot.GetComponent<RigidBody>(), $"rigid body of shot {i}").Velocity = Need(target[i], $"target[{i}]").Forward * velocity;
 
     protected override void Start() => StartRoutine(Laucher());
 
@@ -48,16 +53,4 @@ public abstract class VolleyLauncher : Component, IContentCheck
             if (Shot(i) is null) faults.Add($"Kiblast must be set for shot {i}");
         }
     }
-}
-
-/// <summary>The reaper's spin: its shots ride on the spin, and so on the boss that carries it.</summary>
-public sealed class Ceifer : VolleyLauncher
-{
-    /// <summary>Nothing reads it: the shots move as their template makes them.</summary>
-    public float kiblastvelocity;
-    public ObjectTemplate? Kiblast;
-
-    protected override ObjectTemplate? Shot(int i) => Kiblast;
-
-    protected override bool ShotsRide => true;
 }
