@@ -35,12 +35,7 @@ public sealed class MenuFlowWindowTests(XvfbDisplay display, ITestOutputHelper o
                 colours.Add(png[x, y]);
         Assert.True(colours.Count > 40, $"the stage after resuming looks blank: {colours.Count} colours");
 
-        play.Press(stage, "/StagePanels/PanelCanvas/PauseButton");
-        play.Press(stage, "/StagePanels/PanelCanvas/PausePanel/MenuButton");
-        play.WaitFor("the menu from the pause panel", line => line.Contains("Scene 1 \"menu\" loaded"));
-        play.Press(menu, "/Canvas/Buttons/QuitButton");
-        int code = game.WaitForExit();
-        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
+        play.QuitFromStage(stage, menu);
         output.WriteLine(string.Join('\n', game.LogLines().Where(l => l.Contains("loaded") || l.Contains("clicked"))));
     }
 }

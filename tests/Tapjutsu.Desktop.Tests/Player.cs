@@ -34,6 +34,9 @@ public sealed partial class Player(GameRun game, XDo xdo, string window, ITestOu
         Assert.Fail($"three clicks on {path} at {scene.Centre(path)} did not reach it\n{game.Report()}");
     }
 
+    /// <summary>How many log lines lie at or before the last one waited for.</summary>
+    public int Seen => _seen;
+
     /// <summary>Waits for a matching line written after the last one waited for.</summary>
     public string WaitFor(string what, Func<string, bool> match, TimeSpan? limit = null)
     {
@@ -42,10 +45,39 @@ public sealed partial class Player(GameRun game, XDo xdo, string window, ITestOu
         return game.LogLines()[at];
     }
 
+    /// <summary>
+    /// Ends the run as a player does: from the stage through the pause panel to the menu, and QUIT there; the
+    /// program must exit with 0.
+    /// </summary>
+    public void QuitFromStage(EngineView stage, EngineView menu)
+    {
+        Press(stage, "/StagePanels/PanelCanvas/PauseButton");
+        Press(stage, "/StagePanels/PanelCanvas/PausePanel/MenuButton");
+        WaitFor("the menu from the pause panel", line => line.Contains("Scene 1 \"menu\" loaded"));
+        Press(menu, "/Canvas/Buttons/QuitButton");
+        int code = game.WaitForExit();
+        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
+    }
+
     public void Click(EngineView scene, string path)
     {
         var (x, y) = scene.Centre(path);
         xdo.Click(window, x, y);
+    }
+
+    /// <summary>
+    /// Taps a ground point where the engine shows it with the hero at his start, and waits for his arrival
+    /// there (a settle on the ground after spawning may come first). Returns the pixel tapped.
+    /// </summary>
+    public (int X, int Y) WalkFromStart(EngineView view, Vector3 to)
+    {
+        view.StandHero(view.HeroStart);
+        var pixel = view.GroundPixel(to) ?? throw new InvalidOperationException($"{to} cannot be tapped from the hero's start");
+        xdo.Click(window, pixel.X, pixel.Y);
+        // Out of the playfield, so the pointer hides nothing of the walk.
+        xdo.MoveTo(window, XvfbDisplay.ScreenWidth / 2, 60);
+        WaitFor($"the hero's arrival at {to}", line => Arrived(line) is { } at && Vector3.Distance(at, to) < 0.3f);
+        return pixel;
     }
 
     /// <summary>

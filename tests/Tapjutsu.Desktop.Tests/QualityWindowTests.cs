@@ -7,6 +7,9 @@ namespace Tapjutsu.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class QualityWindowTests(XvfbDisplay display, ITestOutputHelper output)
 {
+    // Enough frames of the stage to judge the frame rate by, after the first few of the scene coming up.
+    const int Settling = 5, Judged = 40;
+
     // What each level holds, as the window reports applying it on the 1280x720 test display.
     public static TheoryData<int, string, int> Levels => new()
     {
@@ -22,20 +25,28 @@ public sealed class QualityWindowTests(XvfbDisplay display, ITestOutputHelper ou
     [MemberData(nameof(Levels))]
     public void Each_level_is_drawn_as_it_says(int level, string holds, int fps)
     {
-        if (!display.Ready(output)) return;
-        using var game = GameRun.Start(display.Name!, Path.Combine(GameRun.RepoRoot(), "content"),
-            _ => ["--scene", "stage", "--quality", level.ToString(CultureInfo.InvariantCulture), "--frames", "45", "--trace-drawn", "Player"]);
-        int code = game.WaitForExit();
-        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
+        if (!display.Ready(output, "xdotool")) return;
+        string content = Path.Combine(GameRun.RepoRoot(), "content");
+        var stage = EngineView.Load(content, "stage");
+        var menu = EngineView.Load(content, "menu");
+        using var game = GameRun.Start(display.Name!, content,
+            _ => ["--scene", "stage", "--quality", level.ToString(CultureInfo.InvariantCulture), "--trace-drawn", "Player"]);
+        var xdo = new XDo(display.Name!);
+        var play = new Player(game, xdo, game.WaitForWindow(xdo), output);
         string expected = $"Quality {holds}, {fps} fps at most";
-        var log = game.LogLines();
-        Assert.True(log.Any(line => line.EndsWith(expected, StringComparison.Ordinal)), $"no line '{expected}'\n{game.Report()}");
-        if (fps >= 60) return;
+        play.WaitFor($"the line '{expected}'", line => line.EndsWith(expected, StringComparison.Ordinal));
         // The ceiling shows in the frames' own times: none much shorter than its period (a loaded machine only lengthens them).
-        var deltas = log.Where(line => line.Contains("Drawn at ")).Skip(5)
-            .Select(line => double.Parse(line.Split(' ')[^2], CultureInfo.InvariantCulture)).Order().ToList();
-        Assert.True(deltas.Count > 10, $"too few traced frames\n{game.Report()}");
+        var deltas = new List<double>();
+        for (int frame = 0; frame < Settling + Judged; frame++)
+        {
+            string line = play.WaitFor("the hero's drawn position", l => l.Contains("Drawn at "));
+            if (frame >= Settling) deltas.Add(double.Parse(line.Split(' ')[^2], CultureInfo.InvariantCulture));
+        }
+        play.QuitFromStage(stage, menu);
+        deltas.Sort();
         double median = deltas[deltas.Count / 2];
-        Assert.True(median > 0.9 / fps, FormattableString.Invariant($"frames take {median * 1000:0.0} ms at the median, under the {fps} fps ceiling's {1000.0 / fps:0.0} ms"));
+        output.WriteLine(FormattableString.Invariant($"level {level}: median frame {median * 1000:0.0} ms"));
+        if (fps < 60)
+            Assert.True(median > 0.9 / fps, FormattableString.Invariant($"frames take {median * 1000:0.0} ms at the median, under the {fps} fps ceiling's {1000.0 / fps:0.0} ms"));
     }
 }

@@ -132,12 +132,7 @@ public sealed partial class SessionWindowTests(XvfbDisplay display, ITestOutputH
         play.Shot("bought-hero");
 
         // Out through the pause panel and QUIT: the sale is kept.
-        play.Press(stage, "/StagePanels/PanelCanvas/PauseButton");
-        play.Press(stage, "/StagePanels/PanelCanvas/PausePanel/MenuButton");
-        play.WaitFor("the menu from the pause panel", SceneLoaded(1, "menu"));
-        play.Press(menu, "/Canvas/Buttons/QuitButton");
-        int code = game.WaitForExit();
-        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
+        play.QuitFromStage(stage, menu);
         var stored = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(Path.Combine(game.Folder, "data", "settings.json")))!;
         Assert.Equal((1, BoughtHero, left), (stored.GetValueOrDefault($"PersonagemAberto{BoughtHero}"), stored.GetValueOrDefault("PersonagemSelecionado"), stored.GetValueOrDefault("SilverCoin")));
         output.WriteLine(string.Join('\n', game.LogLines().Where(l => !l.StartsWith("[debug]") || l.Contains("clicked"))));

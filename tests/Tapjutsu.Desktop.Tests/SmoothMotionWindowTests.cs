@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Xunit.Abstractions;
 
 namespace Tapjutsu.Desktop.Tests;
@@ -10,24 +11,27 @@ namespace Tapjutsu.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class SmoothMotionWindowTests(XvfbDisplay display, ITestOutputHelper output)
 {
-    const int Frames = 240;
+    // Level with the hero's start, near the window's left edge on the pinned camera: a walk of 12 m lasts enough
+    // drawn frames to judge even when a loaded machine draws few of them a second.
+    static readonly Vector3 Far = new(-12, 0, 0);
 
     [Fact]
     public void A_walking_hero_moves_an_even_distance_every_drawn_frame()
     {
         if (!display.Ready(output, "xdotool")) return;
         using var stage = new PinnedStage();
-        using var game = GameRun.Start(display.Name!, stage.Content,
-            _ => ["--scene", "stage", "--seed", "3", "--frames", Frames.ToString(), "--trace-drawn", "Player"]);
+        var view = EngineView.Load(stage.Content, "stage");
+        var menu = EngineView.Load(stage.Content, "menu");
+        using var game = GameRun.Start(display.Name!, stage.Content, _ => ["--scene", "stage", "--seed", "3", "--trace-drawn", "Player"]);
         var xdo = new XDo(display.Name!);
-        string window = game.WaitForWindow(xdo);
-        game.WaitForLog("the hero's drawn position", line => line.Contains("Drawn at"));
-        xdo.Click(window, PinnedStage.GroundPoint.X, PinnedStage.GroundPoint.Y);
-        xdo.MoveTo(window, 640, 60);
-        int code = game.WaitForExit();
-        Assert.True(code == 0, $"exit code {code}\n{game.Report()}");
+        var play = new Player(game, xdo, game.WaitForWindow(xdo), output);
+        play.WaitFor("the hero's drawn position", line => line.Contains("Drawn at "));
+        int from = play.Seen;
+        play.WalkFromStart(view, Far);
+        var log = game.LogLines().Take(play.Seen).Skip(from).ToList();
+        play.QuitFromStage(view, menu);
 
-        var walk = Walk(game.LogLines());
+        var walk = Walk(log);
         Assert.True(walk.Count >= 30, $"the walk spans {walk.Count} drawn frames, too few to judge\n{game.Report()}");
         // Frame times on a loaded machine vary, and the distance with them: judge the distance per second of
         // each frame, which steady motion keeps constant whatever the frame took. The perspective makes it
@@ -39,7 +43,10 @@ public sealed class SmoothMotionWindowTests(XvfbDisplay display, ITestOutputHelp
         Assert.True(spread < 0.1, FormattableString.Invariant($"the hero moves unevenly on screen: distance per second of frame spreads by {spread:P1}"));
     }
 
-    /// <summary>The drawn frames from the hero's first move on screen to its last, trimmed of the partial ends.</summary>
+    /// <summary>
+    /// The drawn frames of the hero's last stretch of motion on screen (the walk, not a settle after spawning),
+    /// trimmed of the partial ends.
+    /// </summary>
     static List<(double Distance, double Delta)> Walk(IReadOnlyList<string> log)
     {
         var points = new List<(double X, double Y, double Delta)>();
@@ -53,7 +60,8 @@ public sealed class SmoothMotionWindowTests(XvfbDisplay display, ITestOutputHelp
         var steps = new List<(double Distance, double Delta)>();
         for (int i = 1; i < points.Count; i++)
             steps.Add((Math.Sqrt(Sq(points[i].X - points[i - 1].X) + Sq(points[i].Y - points[i - 1].Y)), points[i].Delta));
-        int first = steps.FindIndex(s => s.Distance > 0.01), last = steps.FindLastIndex(s => s.Distance > 0.01);
+        int last = steps.FindLastIndex(s => s.Distance > 0.01), first = last;
+        while (first > 0 && steps[first - 1].Distance > 0.01) first--;
         if (first < 0 || last - first < 6) return [];
         return steps.GetRange(first + 2, last - first - 3).Where(s => s.Delta > 0).ToList();
     }

@@ -13,6 +13,7 @@ public sealed class XvfbDisplay : IDisposable
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(15);
 
     readonly Process? _server;
+    readonly int _number;
 
     public XvfbDisplay()
     {
@@ -21,14 +22,16 @@ public sealed class XvfbDisplay : IDisposable
             Missing = "Xvfb is not installed (apt-get install xvfb xauth xdotool libgl1-mesa-dri libglx-mesa0)";
             return;
         }
-        // A parallel run may still take a free number first, so on a failed start move on to the next.
+        // Free numbers have neither a socket nor a lock naming a live server; a parallel run may still take one
+        // first, so on a failed start move on to the next.
         for (int n = 90; n < 190 && _server is null; n++)
         {
-            if (Taken(n)) continue;
+            if (!Free(n)) continue;
             var p = Tools.Start(xvfb, [$":{n}", "-screen", "0", $"{ScreenWidth}x{ScreenHeight}x24", "-nolisten", "tcp"], env: null);
-            if (Tools.WaitUntil(() => p.HasExited || File.Exists($"/tmp/.X11-unix/X{n}"), StartTimeout) && !p.HasExited)
+            if (Tools.WaitUntil(() => p.HasExited || File.Exists(Socket(n)), StartTimeout) && !p.HasExited)
             {
                 _server = p;
+                _number = n;
                 Name = $":{n}";
             }
             else
@@ -36,28 +39,6 @@ public sealed class XvfbDisplay : IDisposable
                 Tools.Kill(p);
                 StartFault = $"Xvfb :{n} did not start: {p.StandardErrorText()}";
             }
-        }
-    }
-
-    /// <summary>
-    /// A number is taken while its lock names a live process, or, without a lock, while its socket is there. A
-    /// killed server leaves its lock behind; Xvfb clears such a stale lock and socket itself.
-    /// </summary>
-    static bool Taken(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
-        try
-        {
-            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException)
-        {
-            return true;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return true;
         }
     }
 
@@ -91,8 +72,66 @@ public sealed class XvfbDisplay : IDisposable
         return true;
     }
 
+    static string Lock(int n) => $"/tmp/.X{n}-lock";
+
+    static string Socket(int n) => $"/tmp/.X11-unix/X{n}";
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> can be started here. A killed server leaves its lock and socket
+    /// behind: those of a lock whose process is gone are removed, or after enough runs no number is left.
+    /// </summary>
+    static bool Free(int n)
+    {
+        if (!File.Exists(Lock(n))) return !File.Exists(Socket(n));
+        if (LockOwner(n) is not int pid || Alive(pid)) return false;
+        try
+        {
+            RemoveLeftovers(n);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static int? LockOwner(int n)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(Lock(n)).Trim(), out int pid) ? pid : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    static void RemoveLeftovers(int n)
+    {
+        File.Delete(Lock(n));
+        File.Delete(Socket(n));
+    }
+
+    static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public void Dispose()
     {
-        if (_server is not null) Tools.Kill(_server);
+        if (_server is null) return;
+        int pid = _server.Id;
+        Tools.Kill(_server);
+        // Killed outright, the server could not remove its own lock and socket.
+        if (LockOwner(_number) == pid) RemoveLeftovers(_number);
     }
 }
