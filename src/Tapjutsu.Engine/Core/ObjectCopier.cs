@@ -64,6 +64,7 @@ internal static class ObjectCopier
             var clone = comp.ShallowCopy();
             clone.Owner = null!;
             clone.ResetEngineState();
+            (comp as ICopySharing)?.SharedWith(clone);
             maps.Components[comp] = clone;
             maps.Order.Add((comp, clone));
             c.AddComponent(clone);
@@ -138,7 +139,8 @@ internal static class ObjectCopier
             var fields = new List<FieldInfo>();
             for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && f.GetCustomAttribute<NotCopiedAttribute>() is null)
+                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && f.GetCustomAttribute<NotCopiedAttribute>() is null &&
+                        f.GetCustomAttribute<SharedWhenCopiedAttribute>() is null)
                         fields.Add(f);
             var original = Expression.Parameter(typeof(Component));
             var clone = Expression.Parameter(typeof(Component));
@@ -178,3 +180,17 @@ internal static class ObjectCopier
 /// <summary>Engine-side state of a component that a copy must start afresh (not its game fields).</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute;
+
+/// <summary>
+/// A field a copy keeps pointing at its original's value: data its component copies itself before the first
+/// change (see <see cref="ICopySharing"/>).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class SharedWhenCopiedAttribute : Attribute;
+
+/// <summary>A component whose <see cref="SharedWhenCopiedAttribute"/> fields a copy shares until one side writes.</summary>
+internal interface ICopySharing
+{
+    /// <summary>Called on the original as each copy is made: both now share, so both copy before writing.</summary>
+    void SharedWith(Component copy);
+}
