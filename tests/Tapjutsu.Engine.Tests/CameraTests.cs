@@ -400,6 +400,38 @@ public class CameraTests
         Assert.Equal(0, allocated);
     }
 
+    public static TheoryData<string> LookWriters => new() { "first copy", "second copy", "original" };
+
+    /// <summary>Copies share their shapes until a write: whichever side writes, the others keep what they had.</summary>
+    [Theory]
+    [MemberData(nameof(LookWriters))]
+    public void ShapesWrittenOnOneCopyStayOnIt(string writer)
+    {
+        var world = new World();
+        var (look, _) = AddWatched(world, Vector3.Zero);
+        var template = new ObjectTemplate("t", look.Owner);
+        var first = world.Spawn(template, Vector3.Zero, Quaternion.Identity).GetComponent<Look>()!;
+        var second = world.Spawn(look.Owner, Vector3.Zero, Quaternion.Identity).GetComponent<Look>()!;
+        Look[] all = [look, first, second];
+        var written = writer switch { "first copy" => first, "second copy" => second, _ => look };
+
+        written.shapes[0].color = Color.Blue;
+        written.shapes[0].size = new Vector3(3);
+
+        foreach (var l in all)
+        {
+            bool mine = ReferenceEquals(l, written);
+            Assert.Equal(mine ? Color.Blue : Color.Red, l.Shapes[0].color);
+            Assert.Equal(mine ? new Vector3(3) : Vector3.One, l.shapes[0].size);
+            Assert.Equal(mine ? 3f : 1f, l.LocalBounds.Radius * 2 / MathF.Sqrt(3), 3);
+        }
+        // A copy made after the write carries it, and a write on that copy stays there too.
+        var third = world.Spawn(written.Owner, Vector3.Zero, Quaternion.Identity).GetComponent<Look>()!;
+        Assert.Equal(Color.Blue, third.Shapes[0].color);
+        third.shapes = [];
+        Assert.Equal(Color.Blue, written.Shapes[0].color);
+    }
+
     [Fact]
     public void TextureOffsetsAreKeptPerPropertyAndPerCopy()
     {

@@ -56,6 +56,9 @@ internal static class ObjectCopier
             LocalScale = o.LocalScale,
         };
         if (!o.ActiveSelf) c.SetActive(false);
+        // Sized exactly: most copies never gain a component or a child.
+        c.ComponentList.Capacity = o.ComponentList.Count;
+        c.ChildList.Capacity = o.ChildList.Count;
         maps.Objects[o] = c;
         parent?.AddChild(c);
         foreach (var comp in o.ComponentList)
@@ -64,6 +67,7 @@ internal static class ObjectCopier
             var clone = comp.ShallowCopy();
             clone.Owner = null!;
             clone.ResetEngineState();
+            (comp as ICopySharing)?.SharedWith(clone);
             maps.Components[comp] = clone;
             maps.Order.Add((comp, clone));
             c.AddComponent(clone);
@@ -134,47 +138,66 @@ internal static class ObjectCopier
     {
         lock (Plans)
         {
-            if (Plans.TryGetValue(type, out var plan)) return plan;
-            var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && f.GetCustomAttribute<NotCopiedAttribute>() is null)
-                        fields.Add(f);
-            var original = Expression.Parameter(typeof(Component));
-            var clone = Expression.Parameter(typeof(Component));
-            var maps = Expression.Parameter(typeof(Maps));
-            var body = new List<Expression>();
-            var from = Expression.Variable(type);
-            var to = Expression.Variable(type);
-            body.Add(Expression.Assign(from, Expression.Convert(original, type)));
-            body.Add(Expression.Assign(to, Expression.Convert(clone, type)));
-            var slow = new List<FieldInfo>();
-            foreach (var f in fields)
-            {
-                // A readonly field cannot be written by a compiled assignment; reflection still can.
-                if (f.IsInitOnly)
-                {
-                    slow.Add(f);
-                    continue;
-                }
-                var value = Expression.Field(from, f);
-                body.Add(Expression.IfThen(Expression.NotEqual(value, Expression.Constant(null, f.FieldType)),
-                    Expression.Assign(Expression.Field(to, f),
-                        Expression.Convert(Expression.Call(CopyValueMethod, value, maps), f.FieldType))));
-            }
-            var compiled = Expression.Lambda<FieldCopy>(Expression.Block([from, to], body), original, clone, maps).Compile();
-            var slowFields = slow.ToArray();
-            plan = slowFields.Length == 0 ? compiled : (o, c, m) =>
-            {
-                compiled(o, c, m);
-                foreach (var f in slowFields) f.SetValue(c, CopyValue(f.GetValue(o), m));
-            };
-            Plans[type] = plan;
+            if (!Plans.TryGetValue(type, out var plan)) Plans[type] = plan = BuildPlan(type);
             return plan;
         }
+    }
+
+    // Apart from the lookup: the closure below would otherwise be allocated on every lookup.
+    static FieldCopy BuildPlan(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && f.GetCustomAttribute<NotCopiedAttribute>() is null &&
+                    f.GetCustomAttribute<SharedWhenCopiedAttribute>() is null)
+                    fields.Add(f);
+        var original = Expression.Parameter(typeof(Component));
+        var clone = Expression.Parameter(typeof(Component));
+        var maps = Expression.Parameter(typeof(Maps));
+        var body = new List<Expression>();
+        var from = Expression.Variable(type);
+        var to = Expression.Variable(type);
+        body.Add(Expression.Assign(from, Expression.Convert(original, type)));
+        body.Add(Expression.Assign(to, Expression.Convert(clone, type)));
+        var slow = new List<FieldInfo>();
+        foreach (var f in fields)
+        {
+            // A readonly field cannot be written by a compiled assignment; reflection still can.
+            if (f.IsInitOnly)
+            {
+                slow.Add(f);
+                continue;
+            }
+            var value = Expression.Field(from, f);
+            body.Add(Expression.IfThen(Expression.NotEqual(value, Expression.Constant(null, f.FieldType)),
+                Expression.Assign(Expression.Field(to, f),
+                    Expression.Convert(Expression.Call(CopyValueMethod, value, maps), f.FieldType))));
+        }
+        var compiled = Expression.Lambda<FieldCopy>(Expression.Block([from, to], body), original, clone, maps).Compile();
+        var slowFields = slow.ToArray();
+        return slowFields.Length == 0 ? compiled : (o, c, m) =>
+        {
+            compiled(o, c, m);
+            foreach (var f in slowFields) f.SetValue(c, CopyValue(f.GetValue(o), m));
+        };
     }
 }
 
 /// <summary>Engine-side state of a component that a copy must start afresh (not its game fields).</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute;
+
+/// <summary>
+/// A field a copy keeps pointing at its original's value: data its component copies itself before the first
+/// change (see <see cref="ICopySharing"/>).
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+internal sealed class SharedWhenCopiedAttribute : Attribute;
+
+/// <summary>A component whose <see cref="SharedWhenCopiedAttribute"/> fields a copy shares until one side writes.</summary>
+internal interface ICopySharing
+{
+    /// <summary>Called on the original as each copy is made: both now share, so both copy before writing.</summary>
+    void SharedWith(Component copy);
+}

@@ -418,13 +418,17 @@ public sealed class World
     SceneObject SpawnCopy(SceneObject original, string name, Vector3 position, Quaternion rotation, SceneObject? parent)
     {
         var copy = ObjectCopier.Copy(original);
-        copy.Name = TemplateBaseName(name) + " (copy)";
+        if (!_copyNames.TryGetValue(name, out var copyName)) _copyNames[name] = copyName = TemplateBaseName(name) + " (copy)";
+        copy.Name = copyName;
         copy.LocalPosition = position;
         copy.LocalRotation = rotation;
         Add(copy);
         if (parent is not null && parent.IsAlive) copy.SetParent(parent, keepWorldPose: true);
         return copy;
     }
+
+    // One name per template or original: spawns are frequent and the names few.
+    readonly Dictionary<string, string> _copyNames = new(StringComparer.Ordinal);
 
     static string TemplateBaseName(string name)
     {

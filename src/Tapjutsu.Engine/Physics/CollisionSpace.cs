@@ -114,7 +114,7 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
             value &= 31;
             if (_layer == value) return;
             _layer = value;
-            _space.Changed(this);
+            _space.FlagsChanged(this);
         }
     }
 
@@ -188,6 +188,9 @@ public sealed class CollisionSpace
     readonly List<CollisionProxy> _near = new();
     readonly List<CollisionProxy> _triggers = new();
     bool _triggersStale;
+    // Per layer, the enabled triggers on layers meeting it; a bit per layer says its list is current.
+    readonly List<CollisionProxy>[] _triggersMeeting = new List<CollisionProxy>[32];
+    uint _meetingCurrent;
     readonly Dictionary<long, (CollisionProxy A, CollisionProxy B)> _lost = new();
     readonly uint[] _meets = new uint[32];
     readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -227,6 +230,7 @@ public sealed class CollisionSpace
             _meets[a] &= ~(1u << b);
             _meets[b] &= ~(1u << a);
         }
+        _triggersStale = true;
         foreach (var p in _proxies)
             if (p.Layer == a || p.Layer == b) Changed(p);
     }
@@ -414,11 +418,11 @@ public sealed class CollisionSpace
                 var sink = new ProxySink(_near);
                 _tree.Query(ref sink, p.WorldBoundingBox);
             }
-            else if (Triggers().Count <= ScanTriggersUpTo)
+            else if (TriggersMeeting(p.Layer) is { Count: <= ScanTriggersUpTo } meeting)
             {
                 // A solid meets triggers only; while they are few their boxes are cheaper to scan than the tree.
                 var box = p.WorldBoundingBox;
-                foreach (var t in _triggers)
+                foreach (var t in meeting)
                     if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) _near.Add(t);
             }
             else
@@ -474,10 +478,24 @@ public sealed class CollisionSpace
     {
         if (!_triggersStale) return _triggers;
         _triggersStale = false;
+        _meetingCurrent = 0;
         _triggers.Clear();
         foreach (var p in _proxies)
             if (p.IsTrigger && p.Enabled) _triggers.Add(p);
         return _triggers;
+    }
+
+    /// <summary>The enabled triggers a proxy on this layer can meet, in the order of <see cref="Triggers"/>.</summary>
+    List<CollisionProxy> TriggersMeeting(int layer)
+    {
+        var all = Triggers();
+        var list = _triggersMeeting[layer] ??= new List<CollisionProxy>();
+        if ((_meetingCurrent & (1u << layer)) != 0) return list;
+        list.Clear();
+        foreach (var t in all)
+            if (LayersMeet(layer, t.Layer)) list.Add(t);
+        _meetingCurrent |= 1u << layer;
+        return list;
     }
 
     struct ProxySink(List<CollisionProxy> into) : ISink<IDynamicTreeProxy>

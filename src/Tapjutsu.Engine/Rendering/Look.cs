@@ -60,10 +60,42 @@ public struct LookShape
 /// How an object looks: primitive shapes with colours, drawn by the window host. <see cref="visible"/> is the
 /// game's show/hide switch; a disabled look or an inactive object is not drawn either.
 /// </summary>
-public sealed class Look : Component
+public sealed class Look : Component, ICopySharing
 {
-    public LookShape[] shapes = [];
+    // Shared with the template and its other copies after a spawn (most looks are never changed), and
+    // copied at the first writable access, so a copy still never changes another.
+    [SharedWhenCopied] LookShape[] _shapes = [];
+    bool _shapesShared;
+
     public bool visible = true;
+
+    /// <summary>The shapes, writable: a look sharing them with its copies takes its own array first.</summary>
+    public LookShape[] shapes
+    {
+        get
+        {
+            if (_shapesShared)
+            {
+                _shapes = (LookShape[])_shapes?.Clone()!;
+                _shapesShared = false;
+            }
+            return _shapes;
+        }
+        set
+        {
+            _shapes = value;
+            _shapesShared = false;
+        }
+    }
+
+    /// <summary>The shapes to read (drawing, bounds); never copies.</summary>
+    public ReadOnlySpan<LookShape> Shapes => _shapes;
+
+    void ICopySharing.SharedWith(Component copy)
+    {
+        _shapesShared = true;
+        ((Look)copy)._shapesShared = true;
+    }
 
     // Scrolling textures write here each frame; the host offsets the named texture by it. Made at the first
     // write: most looks never scroll, and every spawn copies its looks.
@@ -91,10 +123,11 @@ public sealed class Look : Component
     {
         get
         {
-            if (shapes is null || shapes.Length == 0) return new BoundingSphere(Vector3.Zero, 0f);
+            var shapes = Shapes;
+            if (shapes.Length == 0) return new BoundingSphere(Vector3.Zero, 0f);
             var min = new Vector3(float.MaxValue);
             var max = new Vector3(float.MinValue);
-            foreach (ref readonly var s in shapes.AsSpan())
+            foreach (ref readonly var s in shapes)
             {
                 var r = new Vector3(s.BoundingRadius);
                 min = Vector3.Min(min, s.offset - r);
@@ -102,7 +135,7 @@ public sealed class Look : Component
             }
             var center = (min + max) * 0.5f;
             float radius = 0f;
-            foreach (ref readonly var s in shapes.AsSpan())
+            foreach (ref readonly var s in shapes)
                 radius = MathF.Max(radius, Vector3.Distance(s.offset, center) + s.BoundingRadius);
             return new BoundingSphere(center, radius);
         }

@@ -31,7 +31,7 @@ public static class OffscreenView
     /// screen's edge, pulled in along that line until it is clear of every display in
     /// <paramref name="keepClear"/>, and turned along the line. <paramref name="ui"/> is held off the edge.
     /// </summary>
-    public static void PointAt(Camera cam, SceneObject enemy, ImageBox arrow, ImageBox? ui, UiRect?[] keepClear,
+    public static void PointAt(Camera cam, SceneObject enemy, ImageBox arrow, ImageBox? ui, Displays keepClear,
         out Vector2 pos, out Vector3 viewport, out Vector2 p)
     {
         var at = enemy.Position;
@@ -55,7 +55,7 @@ public static class OffscreenView
     }
 
     /// <summary>Places and turns the arrow along <paramref name="toward"/> (viewport units, y up) from the screen's middle.</summary>
-    static void Place(World world, UiRect rect, Vector2 toward, UiRect?[] keepClear)
+    static void Place(World world, UiRect rect, Vector2 toward, Displays keepClear)
     {
         var screen = world.Ui.ScreenSize;
         // Pixels, y up, from the middle of the screen.
@@ -68,13 +68,11 @@ public static class OffscreenView
         var own = rect.GetScreenRect(screen);
         float half = MathF.Max(own.Width, own.Height) / 2 + ClearGap;
         // Each display blocks a stretch of the line; step back before every stretch the arrow lands in.
-        for (int pass = 0, n = keepClear.Length; pass <= n && t > 0; pass++)
+        for (int pass = 0, n = keepClear.Count; pass <= n && t > 0; pass++)
         {
             bool moved = false;
-            foreach (var display in keepClear)
+            foreach (var r in keepClear.Live)
             {
-                if (display is not { Owner.IsLive: true }) continue;
-                var r = display.GetScreenRect(screen);
                 // The display in the same frame: pixels y up from the middle, grown by the arrow's half size.
                 var min = new Vector2(r.Left, screen.Y - r.Bottom) - screen / 2 - new Vector2(half);
                 var max = new Vector2(r.Right, screen.Y - r.Top) - screen / 2 + new Vector2(half);
@@ -114,6 +112,35 @@ public static class OffscreenView
             leave = MathF.Min(leave, s1);
         }
         return enter <= leave;
+    }
+
+    /// <summary>
+    /// The screen rectangles of the live displays an arrow keeps clear of, read once a frame for every arrow:
+    /// placing an arrow moves no display. <see cref="Count"/> is every display given, live or not. One per
+    /// thread, good until the next read.
+    /// </summary>
+    public sealed class Displays
+    {
+        [ThreadStatic] static Displays? t_last;
+        RectF[] _rects = [];
+        int _live;
+
+        public int Count { get; private set; }
+
+        public ReadOnlySpan<RectF> Live => _rects.AsSpan(0, _live);
+
+        public static Displays Read(World world, UiRect?[] keepClear) => (t_last ??= new()).Fill(world, keepClear);
+
+        Displays Fill(World world, UiRect?[] keepClear)
+        {
+            var screen = world.Ui.ScreenSize;
+            if (_rects.Length < keepClear.Length) _rects = new RectF[keepClear.Length];
+            _live = 0;
+            Count = keepClear.Length;
+            foreach (var display in keepClear)
+                if (display is { Owner.IsLive: true }) _rects[_live++] = display.GetScreenRect(screen);
+            return this;
+        }
     }
 
     static Vector2 ClampAnchor(Vector2 a) =>
@@ -187,7 +214,7 @@ public sealed class OffscreenArrow1 : Component
     protected override void Frame()
     {
         if (!OffscreenArrow.Present(enemy) || arrow is null || cam is null) return;
-        OffscreenView.PointAt(cam, enemy!, arrow, ui, keepClear, out pos, out _, out p);
+        OffscreenView.PointAt(cam, enemy!, arrow, ui, OffscreenView.Displays.Read(World, keepClear), out pos, out _, out p);
     }
 }
 
@@ -216,12 +243,13 @@ public sealed class OffscreenArrow2 : Component
     {
         enemy = World.FindAllWithTag(Tags.Enemy);
         if (enemy.Length == 0 || cam is null) return;
+        var clear = OffscreenView.Displays.Read(World, keepClear);
         for (int j = 0; j < enemy.Length; j++)
         {
             // More enemies than arrows: the ones past the lists go without.
             if (j >= arrow.Length || j >= pos.Length || j >= p.Length || j >= viewportPoint.Length || j >= ui.Length) return;
             if (arrow[j] is not { } a) return;
-            OffscreenView.PointAt(cam, enemy[j]!, a, ui[j], keepClear, out pos[j], out var v, out p[j]);
+            OffscreenView.PointAt(cam, enemy[j]!, a, ui[j], clear, out pos[j], out var v, out p[j]);
             viewportPoint[j] = new Vector2(v.X, v.Y);
         }
     }

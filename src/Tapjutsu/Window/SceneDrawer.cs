@@ -172,7 +172,7 @@ sealed class SceneDrawer(ShapeRenderer shapes, bool debugDraw) : IDisposable
         var motion = Motion.For(look.Owner, out float flash);
         var objectMatrix = motion * Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         shapes.SetFlash(flash);
-        foreach (var s in look.shapes)
+        foreach (var s in look.Shapes)
         {
             if (_smallestPart > 0 && s.BoundingRadius * grow < _smallestPart) continue;
             var local = Matrix4x4.CreateFromQuaternion(MathX.FromEuler(s.rotation)) * Matrix4x4.CreateTranslation(s.offset);

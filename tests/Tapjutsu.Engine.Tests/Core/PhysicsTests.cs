@@ -146,6 +146,35 @@ public class ContactTests
         Assert.Equal(1, hero.Count("end:attack"));
     }
 
+    /// <summary>
+    /// A solid walking inside a still trigger that comes to meet its layer (the trigger moved to another layer,
+    /// or the table changed) keeps one episode while it walks on: the triggers a moving solid scans follow.
+    /// </summary>
+    [Theory]
+    [InlineData("trigger's layer")]
+    [InlineData("layer table")]
+    public void A_solid_walking_in_a_still_trigger_keeps_its_contact_once_their_layers_meet(string change)
+    {
+        var world = new World();
+        world.Physics.SetLayersMeet(5, 6, false);
+        var zone = world.Trigger("zone", Vector3.Zero);
+        zone.GetComponent<BoxCollider>()!.size = new Vector3(20);
+        zone.Layer = 5;
+        var walker = new Recorder();
+        walker.OnFixed = r => r.Owner.LocalPosition += new Vector3(0.01f, 0, 0);
+        var body = world.Add("body", new BoxCollider { size = Vector3.One }, walker);
+        body.Layer = 6;
+        world.Run(5);
+        Assert.Equal(0, walker.Count("begin"));
+
+        if (change == "trigger's layer") zone.Layer = 6;
+        else world.Physics.SetLayersMeet(5, 6, true);
+        world.Run(20);
+
+        Assert.Equal(1, walker.Count("begin:zone"));
+        Assert.Equal(0, walker.Count("end"));
+    }
+
     [Fact]
     public void Contacts_reach_only_the_colliders_own_object_not_its_parent()
     {
