@@ -33,8 +33,17 @@ public sealed class Grass : Component
         if (!IsSensor(other)) nocolid = false;
     }
 
-    protected override void Frame() =>
+    // Calm for longer than a fade, the wind plays alone and a cross-fade to it changes nothing: hundreds of
+    // tufts stand calm at any time, so they skip it.
+    const float SettleSeconds = 1f;
+    float _calm;
+
+    protected override void Frame()
+    {
+        if (!nocolid && _calm >= SettleSeconds) return;
+        _calm = nocolid ? 0f : _calm + Time.Delta;
         Need(anim, nameof(anim)).CrossFade(nocolid ? GrassClips.Leaves : GrassClips.Wind);
+    }
 
     static bool IsSensor(Collider other) => Array.IndexOf(Sensors, other.Owner.Name) >= 0;
 }
