@@ -254,4 +254,21 @@ public class DevHeroTests
             Assert.Equal(loads, s.World.Log.Lines.Any(l => l.Message == "No scene at position 0: load ignored"));
         }
     }
+
+    [Fact]
+    public void Voren1s_presses_of_Jutsu2_each_spawn_their_copy_half_a_second_later_with_no_cooldown_between()
+    {
+        var s = Stage(new Tapjutsu.Game.Heroes.Voren.Voren1());
+        for (int press = 1; press <= 3; press++)
+        {
+            s.Press("Jutsu2");
+            s.Step(6); // 0.1 s between presses
+        }
+        Assert.Equal(0, s.Spawned("JutsuShot"));
+        s.Step(12); // just past 0.5 s after the first press, before 0.5 s after the second
+        Assert.Equal(1, s.Spawned("JutsuShot"));
+        s.Step(20);
+        Assert.Equal(3, s.Spawned("JutsuShot"));
+        Assert.Equal(2f, s.Clips.GetSpeed("Jutsu"));
+    }
 }

@@ -98,7 +98,7 @@ public class DevSceneTests
             Assert.Equal("dev-hero-test", world.SceneName);
         }
         Assert.Equal([typeof(Tarkel1), typeof(Tarkel2), typeof(zorvane), typeof(Movement), typeof(Movement1), typeof(Movement2),
-            typeof(Movement3), typeof(Movement4), typeof(Hellridermovement)], shown);
+            typeof(Movement3), typeof(Movement4), typeof(Hellridermovement), typeof(Tapjutsu.Game.Heroes.Voren.Voren1)], shown);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 }
