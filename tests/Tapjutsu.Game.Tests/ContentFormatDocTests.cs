@@ -16,7 +16,7 @@ public partial class ContentFormatDocTests
     [GeneratedRegex(@"\A# (\S+\.yaml)\n")]
     private static partial Regex FileLine();
 
-    static readonly string ContentRoot = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
+    static readonly string ContentRoot = RealContent.Root;
 
     static List<(string Path, string Text)> Examples()
     {
@@ -52,7 +52,7 @@ public partial class ContentFormatDocTests
             string alone = Path.Combine(root, "list");
             Write(alone, list.Path, list.Text);
             foreach (Match m in Regex.Matches(list.Text, @"file: (\S+\.yaml)")) Write(alone, m.Groups[1].Value, "objects: []\n");
-            ContentLibrary.Load(alone, [typeof(World).Assembly, GameAssembly.Value]).CheckAll();
+            RealContent.Load(alone).CheckAll();
 
             // The others over the game's content, their scenes added to its scene list.
             string game = Path.Combine(root, "game");
@@ -75,7 +75,7 @@ public partial class ContentFormatDocTests
             }
             Write(game, ContentLibrary.SceneListFile, scenes);
             // Only what the examples are: the game's own scenes may rely on the real roster, which an example replaces.
-            var library = ContentLibrary.Load(game, [typeof(World).Assembly, GameAssembly.Value]);
+            var library = RealContent.Load(game);
             var faults = new List<string>();
             for (int i = 0; i < library.Count; i++)
                 if (sceneNames.Contains(library.NameAt(i))) Collect(faults, () => library.Build(i));

@@ -246,7 +246,7 @@ public static class DevelopmentToolTests
         [Fact]
         public void It_loads_and_runs_10_s_with_a_held_pointer_planting_grass_and_no_error_line()
         {
-            var content = ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]);
+            var content = RealContent.Load();
             var world = new World(seed: 1) { Scenes = content };
             var faults = new StrictFaults(world);
             world.LoadNow(Enumerable.Range(0, content.Count).First(i => content.NameAt(i) == "devtools"));

@@ -518,7 +518,7 @@ public class DisplayTests
     // ---- the stages as built from content ----
 
     static readonly Lazy<ContentLibrary> GameContent = new(() =>
-        ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
+        RealContent.Load());
 
     [Theory]
     [InlineData(3)]

@@ -9,8 +9,7 @@ public class GameContentTests
 {
     static readonly Lazy<ContentLibrary> Content = new(() =>
     {
-        var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
-        var library = ContentLibrary.Load(root, [typeof(World).Assembly, GameAssembly.Value]);
+        var library = RealContent.Load();
         library.CheckAll();
         return library;
     });

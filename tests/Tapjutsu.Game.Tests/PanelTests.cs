@@ -370,7 +370,7 @@ public static class PanelTests
     public class InTheStages
     {
         static readonly Lazy<ContentLibrary> Content = new(() =>
-            ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
+            RealContent.Load());
 
         /// <summary>Every scene of the list runs game time (loaders, fades, stages), so each must stop it in the background.</summary>
         [Theory]

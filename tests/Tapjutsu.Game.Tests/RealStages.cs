@@ -16,7 +16,7 @@ sealed class RealStage
     public const float Step = 0.02f;
 
     static readonly Lazy<ContentLibrary> Content = new(() =>
-        ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
+        RealContent.Load());
 
     public readonly World World;
     public readonly StrictFaults Faults;

@@ -53,7 +53,7 @@ public class RosterTests
     public void Each_entry_lands_at_its_heros_index_and_unbuilt_indices_stay_empty()
     {
         using var content = Scene("SpawnPlayer", "Character: { Kestil1: heroes/Kestil1, stand-in: heroes/Tarkel, Kestil: heroes/Kestil, Tarkel: heroes/Tarkel }");
-        var library = ContentLibrary.Load(content.Root, [typeof(World).Assembly, GameAssembly.Value]);
+        var library = RealContent.Load(content.Root);
         var spawner = library.Build(0)[0].GetComponent<SpawnPlayer>()!;
         Assert.Equal(["heroes/Tarkel", null, "heroes/Tarkel", "heroes/Kestil", "heroes/Kestil1"], spawner.Character.Select(t => t?.Name));
     }

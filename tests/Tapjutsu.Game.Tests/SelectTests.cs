@@ -449,7 +449,7 @@ public static class SelectTests
     /// <summary>The game's own select screen, at position 2 of a copy of content/ whatever the list there says now.</summary>
     public class SelectScene
     {
-        internal static string GameContent => ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
+        internal static string GameContent => RealContent.Root;
 
         internal static World Load(Action<World> before, string? content = null)
         {
@@ -458,7 +458,7 @@ public static class SelectTests
             CopyTree(root, copy.Root);
             string list = Path.Combine(copy.Root, "scenes.yaml");
             File.WriteAllText(list, Regex.Replace(File.ReadAllText(list), @"\{ position: 2,[^}]*\}", "{ position: 2, name: select, file: scenes/select.yaml }"));
-            var library = ContentLibrary.Load(copy.Root, [typeof(World).Assembly, GameAssembly.Value]);
+            var library = RealContent.Load(copy.Root);
             library.CheckAll();
             var world = new World(seed: 1) { Scenes = library };
             before(world);

@@ -15,7 +15,7 @@ public class StageViewTests
     const float Bound = 65f;
 
     static readonly Lazy<ContentLibrary> GameContent = new(() =>
-        ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
+        RealContent.Load());
 
     /// <summary>A stage with its hero and no enemies: the spawners are switched off and any early enemy removed.</summary>
     static (World world, SceneObject hero) QuietStage(int position)

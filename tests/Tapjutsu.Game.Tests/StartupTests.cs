@@ -598,11 +598,7 @@ public static class StartupTests
     /// <summary>The game's own scene list and the shell scenes in it.</summary>
     public class Content
     {
-        internal static readonly Lazy<ContentLibrary> Library = new(() =>
-        {
-            var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
-            return ContentLibrary.Load(root, [typeof(World).Assembly, GameAssembly.Value]);
-        });
+        internal static readonly Lazy<ContentLibrary> Library = new(RealContent.Load);
 
         [Fact]
         public void A_launch_walks_the_intro_and_the_short_loader_to_the_menu_and_stores_the_first_run_defaults()

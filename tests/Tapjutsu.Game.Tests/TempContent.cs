@@ -23,7 +23,7 @@ sealed class TempContent : IDisposable
     {
         try
         {
-            ContentLibrary.Load(Root, [typeof(World).Assembly, GameAssembly.Value]).CheckAll();
+            RealContent.Load(Root).CheckAll();
             return [];
         }
         catch (ContentException e)
@@ -38,4 +38,18 @@ sealed class TempContent : IDisposable
     {
         if (Directory.Exists(Root)) Directory.Delete(Root, recursive: true);
     }
+}
+
+/// <summary>
+/// The game's own content folder, and a fresh library of it with the game's components. A library builds its
+/// templates lazily and is not shared between threads, so each test class that runs in parallel loads its own.
+/// </summary>
+static class RealContent
+{
+    public static string Root => ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
+
+    public static ContentLibrary Load() => Load(Root);
+
+    /// <summary>A content folder (the game's, a copy or a fixture) loaded with the engine's and the game's components.</summary>
+    public static ContentLibrary Load(string root) => ContentLibrary.Load(root, [typeof(World).Assembly, GameAssembly.Value]);
 }

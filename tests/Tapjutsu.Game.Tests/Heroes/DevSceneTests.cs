@@ -11,7 +11,7 @@ namespace Tapjutsu.Game.Tests.Heroes;
 public class DevSceneTests
 {
     static readonly Lazy<ContentLibrary> Content = new(() =>
-        ContentLibrary.Load(ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!, [typeof(World).Assembly, GameAssembly.Value]));
+        RealContent.Load());
 
     public static TheoryData<string, Type> Scenes => new()
     {

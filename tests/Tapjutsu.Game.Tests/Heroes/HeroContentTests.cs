@@ -158,7 +158,7 @@ public class DevHeroContentTests
 {
     static IReadOnlyList<Tapjutsu.Engine.Content.ContentError> Faults(string baseName, string type, string field, string? dropChild = null)
     {
-        var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory)!;
+        var root = RealContent.Root;
         using var copy = new TempContent();
         foreach (var dir in new[] { "templates", "assets", "sprites" })
             if (Directory.Exists(Path.Combine(root, dir))) CopyTree(Path.Combine(root, dir), Path.Combine(copy.Root, dir));

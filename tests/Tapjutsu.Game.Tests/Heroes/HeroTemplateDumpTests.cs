@@ -19,8 +19,7 @@ public class HeroTemplateDumpTests
     [Fact]
     public void Every_hero_template_builds_the_hero_it_built_before()
     {
-        var root = ContentLibrary.FindContentRoot(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/");
-        var library = ContentLibrary.Load(root, [typeof(World).Assembly, GameAssembly.Value]);
+        var library = RealContent.Load();
         var text = new StringBuilder();
         foreach (var name in library.TemplateNames.Where(n => n.StartsWith("heroes/", StringComparison.Ordinal)))
         {
