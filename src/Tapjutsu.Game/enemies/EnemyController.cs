@@ -165,8 +165,6 @@ public abstract class EnemyController : Component, IContentCheck
     /// </summary>
     readonly List<(SceneObject Wall, int Index, bool Touching)> _wallContacts = [];
 
-    static readonly string[] ZoneNames = ["AreaPerto", "AreaMedia", "AreaLonga"];
-
     static readonly string[] ZoneLines =
     [
         "Inimigo Dentro Da Area De Ataque de PERTO",
@@ -366,14 +364,14 @@ public abstract class EnemyController : Component, IContentCheck
         if (s == 1)
         {
             if (Atacando) return;
-            if (name == ZoneNames[0]) s = Match(RangeZone.Near);
+            if (name == Game.RangeZones.Names[0]) s = Match(RangeZone.Near);
         }
         if (s == 2)
         {
             if (Atacando) return;
-            if (name == ZoneNames[1]) s = Match(RangeZone.Medium);
+            if (name == Game.RangeZones.Names[1]) s = Match(RangeZone.Medium);
         }
-        if (s == 3 && !Atacando && name == ZoneNames[2]) Match(RangeZone.Long);
+        if (s == 3 && !Atacando && name == Game.RangeZones.Names[2]) Match(RangeZone.Long);
     }
 
     /// <summary>A matching zone: the log line, the window and the routine where the zone has an open one, then a new style.</summary>

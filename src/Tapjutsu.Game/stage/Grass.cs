@@ -17,9 +17,6 @@ public static class GrassClips
 /// </summary>
 public sealed class Grass : Component
 {
-    // The hero's range zones reach 10 m: they are sensors, not something passing through the grass.
-    static readonly string[] Sensors = ["AreaPerto", "AreaMedia", "AreaLonga"];
-
     public ClipPlayer? anim;
     public bool nocolid;
 
@@ -45,7 +42,8 @@ public sealed class Grass : Component
         Need(anim, nameof(anim)).CrossFade(nocolid ? GrassClips.Leaves : GrassClips.Wind);
     }
 
-    static bool IsSensor(Collider other) => Array.IndexOf(Sensors, other.Owner.Name) >= 0;
+    // The hero's range zones reach 10 m: they are sensors, not something passing through the grass.
+    static bool IsSensor(Collider other) => Array.IndexOf(RangeZones.Names, other.Owner.Name) >= 0;
 }
 
 /// <summary>Grass that shakes once when the hero walks in; it notes every contact in the log.</summary>
