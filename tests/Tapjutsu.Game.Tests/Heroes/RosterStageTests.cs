@@ -1,20 +1,30 @@
 using System.Numerics;
+using Tapjutsu.Engine.Content;
 using Tapjutsu.Engine.Core;
+using Tapjutsu.Game.Shell;
 
 namespace Tapjutsu.Game.Tests.Heroes;
 
-/// <summary>Each hero of the Voren line plays 30 s of the real stage, waves on: scripted taps and every button, no error.</summary>
+/// <summary>
+/// Every hero on the roster spawns from the stored selection and plays 30 s of the real stage, waves on, driven
+/// as a player would: taps round the middle and every button in turn, the awakening first. Nothing may log an error.
+/// </summary>
 [Collection(RealStage.Users)]
-public class VorenLineStageTests
+public class RosterStageTests
 {
     static readonly string[] Buttons = ["Jutsu3", "Jutsu1", "Jutsu2", "TrowShuriken", "TrowPaperB"];
 
+    public static TheoryData<int, string> RosterHeroes()
+    {
+        var roster = RealContent.Load().FindAsset<HeroRoster>(HeroRoster.AssetName)!;
+        var data = new TheoryData<int, string>();
+        foreach (var (index, name) in roster.Names)
+            if (roster.IsHero(index)) data.Add(index, name);
+        return data;
+    }
+
     [Theory]
-    [InlineData(7, "VorenA")]
-    [InlineData(10, "Corvath")]
-    [InlineData(11, "Voren")]
-    [InlineData(23, "Voren2")]
-    [InlineData(34, "Corvath1")]
+    [MemberData(nameof(RosterHeroes))]
     public void The_hero_plays_30_s_of_the_stage_with_taps_and_every_button_without_an_error(int index, string hero)
     {
         var s = new RealStage(RealStage.Stage, index, seed: index);
@@ -39,7 +49,8 @@ public class VorenLineStageTests
             if (tap) input.SetPrimary(false);
             if (button is not null) input.SetVirtualButton(button, false);
         }
-        Assert.True(presses >= 30);
-        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level >= LogLevel.Error || l.Message.Contains(" ended by "));
+        Assert.True(presses >= 30, $"{hero} fell after {presses} presses");
+        s.NoFaults();
+        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level >= LogLevel.Error);
     }
 }
