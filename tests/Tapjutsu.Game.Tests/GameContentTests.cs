@@ -47,8 +47,6 @@ public class GameContentTests
         ["sandshotcurv"] = "its hero's jutsu template comes with the hero",
         ["LightLaser"] = "its hero's jutsu template comes with the hero",
         ["airkunai"] = "its hero's jutsu template comes with the hero",
-        ["airkunai1"] = "its hero's jutsu template comes with the hero",
-        ["Shadowkunaihit"] = "its hero's jutsu template comes with the hero",
         ["BlinkReturn"] = "the screen blink adds it at run time",
     };
 

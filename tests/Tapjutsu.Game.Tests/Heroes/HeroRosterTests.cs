@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tapjutsu.Engine.Maths;
 using Tapjutsu.Game.Heroes.Common;
+using Tapjutsu.Game.Heroes.Ennard;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
 
@@ -12,7 +13,7 @@ namespace Tapjutsu.Game.Tests.Heroes;
 /// </summary>
 public class HeroRosterTests
 {
-    static readonly Dictionary<string, Func<HeroController>> Classes = new()
+    internal static readonly Dictionary<string, Func<HeroController>> Classes = new()
     {
         ["Tarkel"] = () => new Tarkel(),
         ["Kestil"] = () => new Kestil(),
@@ -28,12 +29,19 @@ public class HeroRosterTests
         ["Dremos"] = () => new Dremos(),
         ["Faelin"] = () => new Faelin(),
         ["Dremos1"] = () => new Dremos1(),
+        ["Ennard"] = () => new Ennard(),
+        ["Ennard1"] = () => new Ennard1(),
+        ["Wyck"] = () => new Wyck(),
+        ["Wyck1"] = () => new Wyck1(),
+        ["Lorrin"] = () => new Lorrin(),
+        ["Lorrin1"] = () => new Lorrin1(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
     static readonly string[] MoveClips =
         ["CloneJutsu", "RunNinjaHandJutsu_006", "Zorvane", "RunNinjaHandJutsu", "RunNinjaHandJutsu_001", "TrowKunai_001",
-         "ZorvaneBarrage", "CloneDashVyx", "Jutsu", "Cindrelle", "BlackFlameSlash", "Crevolt", "LightningThunder", "FireKunai", "FireDance"];
+         "ZorvaneBarrage", "CloneDashVyx", "Jutsu", "Cindrelle", "BlackFlameSlash", "Crevolt", "LightningThunder", "FireKunai", "FireDance",
+         "TrowKunaiShadowSpikes", "TrowKunai", "BugClound", "AirKunaiTrow", "TrowBomb"];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
     // "own, hero's rotation"; lock: the input lock's length, 0 for none; slot: whose cooldown starts, 0 for none.
@@ -111,6 +119,36 @@ public class HeroRosterTests
     [InlineData("Dremos1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
     [InlineData("Dremos1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Dremos1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Ennard", "Jutsu1", "TrowKunaiShadowSpikes", 1f, 0.3f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Ennard", "Jutsu2", "Jutsu", 1f, 1f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Ennard", "Jutsu3", "Jutsu", 1f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Ennard", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Ennard", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Ennard1", "Jutsu1", "TrowKunaiShadowSpikes", 2f, 0.3f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Ennard1", "Jutsu2", "Jutsu", 2f, 1f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Ennard1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Ennard1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Ennard1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Wyck", "Jutsu1", "TrowKunai", 0.5f, 0.3f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Wyck", "Jutsu2", "BugClound", 1f, 0.7f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Wyck", "Jutsu3", "Jutsu", 1f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Wyck", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Wyck", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Wyck1", "Jutsu1", "TrowKunai", 1f, 0.3f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Wyck1", "Jutsu2", "BugClound", 2f, 0.7f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Wyck1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Wyck1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Wyck1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Lorrin", "Jutsu1", "AirKunaiTrow", 1f, 0.8f, 1, "Slot1", "own", true, true, 0.5f)]
+    [InlineData("Lorrin", "Jutsu2", "TrowBomb", 1f, 0.5f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Lorrin", "Jutsu3", "Jutsu", 1f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Lorrin", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Lorrin", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Lorrin1", "Jutsu1", "AirKunaiTrow", 2f, 0.8f, 1, "Slot1", "own", true, true, 0.5f)]
+    [InlineData("Lorrin1", "Jutsu2", "TrowBomb", 2f, 0.5f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Lorrin1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Lorrin1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Lorrin1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

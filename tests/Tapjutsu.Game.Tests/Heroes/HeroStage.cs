@@ -6,6 +6,7 @@ using Tapjutsu.Engine.Maths;
 using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
+using Tapjutsu.Game.Heroes.Ennard;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
 using Tapjutsu.Game.Stage;
@@ -136,6 +137,8 @@ sealed class HeroStage
             {
                 d.Skarnet = HeroObject.AddChild(new SceneObject("Skarnet"));
             }
+            if (h is Lorrin l) l.pergaminho = HeroObject.AddChild(new SceneObject("pergaminho"));
+            if (h is Wyck1 w) w.pergaminho = HeroObject.AddChild(new SceneObject("pergaminho"));
             if (h is Faelin f)
             {
                 f.sword = HeroObject.AddChild(new SceneObject("sword"));
@@ -170,7 +173,8 @@ sealed class HeroStage
         new Clip("BlackFlameSlash", 1, false, MotionKind.Strike), new Clip("Crevolt", 1, false, MotionKind.Cast),
         new Clip("Parado_002", 1, true, MotionKind.Idle),
         new Clip("LightningThunder", 1, false, MotionKind.Cast), new Clip("Strakh", 1, false, MotionKind.Strike),
-        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast));
+        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast),
+        new Clip("TrowKunaiShadowSpikes", 0.5f, false, MotionKind.Throw), new Clip("TrowKunai", 1, false, MotionKind.Throw), new Clip("BugClound", 1, false, MotionKind.Cast), new Clip("AirKunaiTrow", 1, false, MotionKind.Throw), new Clip("TrowBomb", 1, false, MotionKind.Throw));
 
     static ClipSet GuardianClipSet() => new("guardian",
         new Clip("parado", 1, true, MotionKind.Idle), new Clip("Despertar", 0.6f, false, MotionKind.Cast),

@@ -12,8 +12,8 @@ public class VorenStageTests
 {
     static readonly string[] Buttons = ["Jutsu1", "Jutsu2", "Jutsu3", "TrowShuriken", "TrowPaperB"];
 
-    /// <summary>The awakening first, button 1 while awake, then taps round the middle and every button in turn.</summary>
-    static ScriptedInput Script(int width, int height)
+    /// <summary>The awakening first (or not), button 1 while awake, then taps round the middle and every button in turn.</summary>
+    internal static ScriptedInput Script(int width, int height, bool awaken = true)
     {
         var text = new StringBuilder();
         void Line(double t, string what) => text.Append(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} {what}\n"));
@@ -22,10 +22,13 @@ public class VorenStageTests
             Line(t, "vdown " + button);
             Line(t + 0.05, "vup " + button);
         }
-        Press(1.0, "Jutsu3");
-        Press(4.5, "Jutsu1");
+        if (awaken)
+        {
+            Press(1.0, "Jutsu3");
+            Press(4.5, "Jutsu1");
+        }
         int k = 0;
-        for (double t = 7; t < 29.5; t += 0.65, k++)
+        for (double t = awaken ? 7 : 1; t < 29.5; t += 0.65, k++)
         {
             if (k % 2 == 0)
             {
