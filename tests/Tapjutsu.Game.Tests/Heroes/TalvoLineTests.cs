@@ -79,9 +79,10 @@ public class SlideTests
 
     static float Yaw(HeroStage s) => MathX.ToEuler(s.HeroObject.Rotation).Y;
 
-    /// <summary>Steps until the slide ends, <paramref name="each"/> after every step it still runs; it ran its length.</summary>
+    /// <summary>Steps until the slide ends, <paramref name="each"/> after every step it still runs; it ran the time it had left.</summary>
     static void SlideToEnd(HeroStage s, SlideHero row, Action each)
     {
+        float left = row.Time(s.Hero);
         int steps = 0;
         while (row.Time(s.Hero) > 0)
         {
@@ -89,7 +90,7 @@ public class SlideTests
             steps++;
             if (row.Time(s.Hero) > 0) each();
         }
-        Assert.InRange(steps * Step, row.Seconds - Step / 2, row.Seconds + Step * 1.5f);
+        Assert.InRange(steps * Step, left - Step / 2, left + Step * 1.5f);
     }
 
     [Theory]
@@ -99,7 +100,9 @@ public class SlideTests
         var row = Row(name);
         var (s, h) = Standing(row);
         StartSlide(s, row);
-        Assert.Equal(row.Seconds, row.Time(h), 0.001f);
+        // (A slide started in the press frame of a quick form has made its first step already.)
+        float left = row.Time(h);
+        Assert.InRange(left, row.Seconds - Step - 0.001f, row.Seconds + 0.001f);
         var start = s.HeroObject.Position;
         var ahead = s.HeroObject.Forward;
         float yaw = Yaw(s);
@@ -114,7 +117,7 @@ public class SlideTests
         Assert.InRange(unlocked, 0, 1);
 
         var moved = s.HeroObject.Position - start;
-        float along = Vector3.Dot(moved, ahead), expected = h.speed * row.Factor * row.Seconds;
+        float along = Vector3.Dot(moved, ahead), expected = h.speed * row.Factor * left;
         // The step the time runs out in still moves.
         Assert.InRange(along, expected - 0.001f, expected + h.speed * row.Factor * Step + 0.001f);
         Assert.True((moved - ahead * along).Length() < 0.001f, $"sideways by {moved - ahead * along}");
@@ -167,6 +170,22 @@ public class SlideTests
         s.StepUntil(() => row.Time(h) == 0);
         s.Press("TrowShuriken", Step);
         Assert.Equal(4, h.ShurikenCounter);
+    }
+
+    [Theory]
+    [MemberData(nameof(Heroes))]
+    public void A_press_in_the_one_frame_the_lock_time_runs_out_during_the_slide_is_accepted(string name)
+    {
+        var row = Row(name);
+        var (s, h) = Standing(row);
+        StartSlide(s, row);
+        // Each frame's input counts the lock down by one frame: the next one lets go of it.
+        s.StepUntil(() => h.blockClicktime <= Step);
+        Assert.True(row.Time(h) > 0.2f && h.blockClick && h.ModoDeMira);
+        s.Press("TrowShuriken", Step);
+        Assert.Equal(4, h.ShurikenCounter);
+        Assert.Equal(1.3f, h.blockClicktime, 0.03f);
+        Assert.True(h.ModoDeMira);
     }
 
     [Theory]
