@@ -35,13 +35,8 @@ public abstract class VolleyLauncher : Component, IContentCheck
     IEnumerator<Wait> Laucher()
     {
         yield return Wait.For(timInicial);
-        for (int i = 0; i < max; i++)
-        {
-            yield return Wait.For(tim);
-            var anchor = Need(i < target.Length ? target[i] : null, $"target[{i}]");
-            var shot = World.Spawn(Need(Shot(i), "Kiblast"), anchor.Position, anchor.Rotation, ShotsRide ? Owner : null);
-            Launched(i, shot);
-        }
+        var volley = AnchoredSeries.Run(this, max, _ => tim, Shot, "Kiblast", target, ShotsRide, Launched);
+        while (volley.MoveNext()) yield return volley.Current;
         VolleyDone();
     }
 

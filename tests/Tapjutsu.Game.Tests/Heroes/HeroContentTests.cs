@@ -126,6 +126,8 @@ public class HeroContentTests
     [InlineData("Tarkel", "zorvacooldown", "zorvacooldown: -1")]
     [InlineData("Tarkel", "zorvanetime", "zorvanetime: -1")]
     [InlineData("Tarkel", "stoped", "stoped: -1")]
+    [InlineData("Talvo", "the timed run's time", "trundlortime: -1")]
+    [InlineData("Yverra1", "the timed run's time", "trundlortime: -1")]
     public void A_negative_time_or_length_is_refused_at_load(string type, string field, string line)
     {
         using var content = Hero(type, "    " + line,
@@ -144,6 +146,7 @@ public class HeroContentTests
     [InlineData("Faelin", "    speedlines: { ref: ./h }", "sword is not set")]
     [InlineData("Faelin", "    sword: { ref: ./h }", "speedlines is not set")]
     [InlineData("Faelin", "    sword: { ref: ./h }\n    speedlines: { ref: ./h }\n    invisible: [null]", "invisible[0] is not set")]
+    [InlineData("Talvo1", "", "pergaminho (the scroll) is not set")]
     public void A_template_missing_an_object_a_step_touches_every_time_fails_at_load(string type, string objects, string? fault)
     {
         using var content = Hero(type, "    AwakenChackra: { ref: ./h }\n" + objects);

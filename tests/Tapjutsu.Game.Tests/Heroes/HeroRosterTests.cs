@@ -2,6 +2,7 @@ using System.Numerics;
 using Tapjutsu.Engine.Maths;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Ennard;
+using Tapjutsu.Game.Heroes.Talvo;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
 
@@ -35,13 +36,18 @@ public class HeroRosterTests
         ["Wyck1"] = () => new Wyck1(),
         ["Lorrin"] = () => new Lorrin(),
         ["Lorrin1"] = () => new Lorrin1(),
+        ["Talvo"] = () => new Talvo(),
+        ["Talvo1"] = () => new Talvo1(),
+        ["Yverra"] = () => new Yverra(),
+        ["Yverra1"] = () => new Yverra1(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
     static readonly string[] MoveClips =
         ["CloneJutsu", "RunNinjaHandJutsu_006", "Zorvane", "RunNinjaHandJutsu", "RunNinjaHandJutsu_001", "TrowKunai_001",
          "ZorvaneBarrage", "CloneDashVyx", "Jutsu", "Cindrelle", "BlackFlameSlash", "Crevolt", "LightningThunder", "FireKunai", "FireDance",
-         "TrowKunaiShadowSpikes", "TrowKunai", "BugClound", "AirKunaiTrow", "TrowBomb"];
+         "TrowKunaiShadowSpikes", "TrowKunai", "BugClound", "AirKunaiTrow", "TrowBomb",
+         "Tessarine_005", "AirPalms", "AirGyrewol", "Gyrewall_002", "AirPalms_001"];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
     // "own, hero's rotation"; lock: the input lock's length, 0 for none; slot: whose cooldown starts, 0 for none.
@@ -149,6 +155,27 @@ public class HeroRosterTests
     [InlineData("Lorrin1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
     [InlineData("Lorrin1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Lorrin1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    // The slide heroes' lock holds on past the lock time while the slide runs; the table reads it at the press.
+    [InlineData("Talvo", "Jutsu1", "Tessarine_005", 2f, 0.5f, 1, "Slot1", "own", false, true, 1.5f)]
+    [InlineData("Talvo", "Jutsu2", "AirPalms", 1f, 1.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Talvo", "Jutsu3", "AirGyrewol", 1.5f, 0.5f, 3, "Slot3", "own", true, true, 2.5f)]
+    [InlineData("Talvo", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Talvo", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Talvo1", "Jutsu1", "Tessarine_005", 4f, 0.5f, 1, "Slot1", "own", false, true, 1.5f)]
+    [InlineData("Talvo1", "Jutsu2", "AirPalms", 2f, 1.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Talvo1", "Jutsu3", "AirGyrewol", 3f, 0.5f, 3, "Slot3", "own", true, true, 2.5f)]
+    [InlineData("Talvo1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Talvo1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Yverra", "Jutsu1", "Gyrewall_002", 2f, 0.5f, 1, "Slot1", "own", false, true, 1f)]
+    [InlineData("Yverra", "Jutsu2", "AirPalms_001", 1.25f, 1.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Yverra", "Jutsu3", "Gyrewall_002", 2f, 0.5f, 3, "Slot3", "own", true, true, 0.5f)]
+    [InlineData("Yverra", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Yverra", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Yverra1", "Jutsu1", "Gyrewall_002", 4f, 0.5f, 1, "Slot1", "own", false, true, 1f)]
+    [InlineData("Yverra1", "Jutsu2", "AirPalms_001", 2.5f, 1.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Yverra1", "Jutsu3", "Gyrewall_002", 4f, 0.5f, 3, "Slot3", "own", true, true, 0.5f)]
+    [InlineData("Yverra1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Yverra1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

@@ -7,6 +7,7 @@ using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Ennard;
+using Tapjutsu.Game.Heroes.Talvo;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
 using Tapjutsu.Game.Stage;
@@ -144,6 +145,7 @@ sealed class HeroStage
                 f.sword = HeroObject.AddChild(new SceneObject("sword"));
                 f.speedlines = HeroObject.AddChild(new SceneObject("speedlines"));
             }
+            if (h is Talvo1 t1) t1.pergaminho = HeroObject.AddChild(new SceneObject("pergaminho"));
             h.kunaiobj = [Blade];
             if (h is VorenA v)
             {
@@ -174,7 +176,10 @@ sealed class HeroStage
         new Clip("Parado_002", 1, true, MotionKind.Idle),
         new Clip("LightningThunder", 1, false, MotionKind.Cast), new Clip("Strakh", 1, false, MotionKind.Strike),
         new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast),
-        new Clip("TrowKunaiShadowSpikes", 0.5f, false, MotionKind.Throw), new Clip("TrowKunai", 1, false, MotionKind.Throw), new Clip("BugClound", 1, false, MotionKind.Cast), new Clip("AirKunaiTrow", 1, false, MotionKind.Throw), new Clip("TrowBomb", 1, false, MotionKind.Throw));
+        new Clip("TrowKunaiShadowSpikes", 0.5f, false, MotionKind.Throw), new Clip("TrowKunai", 1, false, MotionKind.Throw), new Clip("BugClound", 1, false, MotionKind.Cast), new Clip("AirKunaiTrow", 1, false, MotionKind.Throw), new Clip("TrowBomb", 1, false, MotionKind.Throw),
+        new Clip("Tessarine_005", 1, false, MotionKind.Strike), new Clip("AirPalms", 1, false, MotionKind.Cast),
+        new Clip("AirGyrewol", 1, false, MotionKind.Cast), new Clip("Gyrewall_002", 1, false, MotionKind.Cast),
+        new Clip("AirPalms_001", 1, false, MotionKind.Cast));
 
     static ClipSet GuardianClipSet() => new("guardian",
         new Clip("parado", 1, true, MotionKind.Idle), new Clip("Despertar", 0.6f, false, MotionKind.Cast),

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Input;
+using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Voren;
 
 namespace Tapjutsu.Game.Tests.Heroes;
@@ -41,6 +42,22 @@ public class VorenStageTests
         return ScriptedInput.Parse(text.ToString(), "the line's stage run");
     }
 
+    /// <summary>Half a minute of the stage under <see cref="Script"/>, <paramref name="seen"/> after each step the hero lives; no fault, no error line.</summary>
+    internal static void Play(RealStage s, Action<HeroController> seen)
+    {
+        var h = s.Hero;
+        var script = Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
+        for (float t = 0; t < 30; t += RealStage.Step)
+        {
+            script.Apply(s.World.Time.Clock, s.World.Input);
+            s.World.Step(RealStage.Step);
+            if (h.IsAlive) seen(h);
+        }
+        Assert.True(script.Finished);
+        s.NoFaults();
+        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData(8, typeof(Dremos))]
     [InlineData(9, typeof(Faelin))]
@@ -50,20 +67,13 @@ public class VorenStageTests
         var s = new RealStage(RealStage.Stage, hero);
         var h = s.Hero;
         Assert.IsType(type, h);
-        var script = Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
         bool awoke = false, dashed = false;
-        for (float t = 0; t < 30; t += RealStage.Step)
+        Play(s, live =>
         {
-            script.Apply(s.World.Time.Clock, s.World.Input);
-            s.World.Step(RealStage.Step);
-            if (!h.IsAlive) continue;
-            awoke |= h.Awaken;
-            dashed |= h is Dremos { skarneltime: > 0 };
-        }
-        Assert.True(script.Finished);
+            awoke |= live.Awaken;
+            dashed |= live is Dremos { skarneltime: > 0 };
+        });
         Assert.True(awoke, "the third jutsu awakened the hero");
         Assert.Equal(h is Dremos, dashed);
-        s.NoFaults();
-        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 }

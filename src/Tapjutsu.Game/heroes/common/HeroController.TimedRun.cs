@@ -17,6 +17,13 @@ public abstract partial class HeroController
     /// <summary>Starts the run (or starts it again from its full length).</summary>
     protected void StartTimedRun() => TimedRunTime = RunTraits.Seconds;
 
+    /// <summary>A move, then the run from its end (a move that ends early, on an empty slot, starts none).</summary>
+    protected IEnumerator<Wait> TimedRunAfter(IEnumerator<Wait> move)
+    {
+        while (move.MoveNext()) yield return move.Current;
+        StartTimedRun();
+    }
+
     /// <summary>
     /// Block: while time is left, the hero moves along its facing at its speed times the factor, and holds the
     /// lock and its move target as the run says; the step that ends the run still moves, then lets go.

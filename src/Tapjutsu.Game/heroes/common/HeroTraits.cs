@@ -142,6 +142,9 @@ public sealed record TimedRunSettings
 
     /// <summary>The facing does not turn while the run goes.</summary>
     public bool HoldsFacing { get; init; }
+
+    /// <summary>The plain forward slide: 2 s at the walking speed, the facing as usual.</summary>
+    public static readonly TimedRunSettings Slide = new() { Seconds = 2f };
 }
 
 /// <summary>
