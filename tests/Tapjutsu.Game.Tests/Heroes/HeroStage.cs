@@ -8,6 +8,7 @@ using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
+using Tapjutsu.Game.Heroes.Zeddic;
 using Tapjutsu.Game.Stage;
 
 namespace Tapjutsu.Game.Tests.Heroes;
@@ -141,6 +142,7 @@ sealed class HeroStage
                 f.sword = HeroObject.AddChild(new SceneObject("sword"));
                 f.speedlines = HeroObject.AddChild(new SceneObject("speedlines"));
             }
+            if (h is Quessa q) q.fan = [.. Enumerable.Range(0, 4).Select(i => HeroObject.AddChild(new SceneObject("fan" + i)))];
             h.kunaiobj = [Blade];
             if (h is VorenA v)
             {
@@ -170,7 +172,9 @@ sealed class HeroStage
         new Clip("BlackFlameSlash", 1, false, MotionKind.Strike), new Clip("Crevolt", 1, false, MotionKind.Cast),
         new Clip("Parado_002", 1, true, MotionKind.Idle),
         new Clip("LightningThunder", 1, false, MotionKind.Cast), new Clip("Strakh", 1, false, MotionKind.Strike),
-        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast));
+        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast),
+        new Clip("Tornado", 1, false, MotionKind.Cast), new Clip("TornadoSlash", 1, false, MotionKind.Throw), new Clip("TornadoBig", 1, false, MotionKind.Cast),
+        new Clip("Tornado_004", 1, false, MotionKind.Cast), new Clip("GroundBlossom", 1, false, MotionKind.Cast), new Clip("BlossomBigHit", 1, false, MotionKind.Strike));
 
     static ClipSet GuardianClipSet() => new("guardian",
         new Clip("parado", 1, true, MotionKind.Idle), new Clip("Despertar", 0.6f, false, MotionKind.Cast),
