@@ -1,9 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
-using Tapjutsu.Engine.Core;
-using Tapjutsu.Engine.Input;
-using Tapjutsu.Engine.Maths;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Zeddic;
 
@@ -208,21 +203,7 @@ public class QuessaIlvaneTests
     [InlineData("Ilvane", "ZorvaneH: [null, { ref: ./h }]\n    AwakenChackra: { ref: ./h }\n    ZorveneObj: null", "Ilvane has no field 'ZorveneObj'")]
     public void The_fans_the_aura_and_the_dash_hand_are_checked_at_load(string type, string fields, string? fault)
     {
-        using var content = new TempContent(
-            ("scenes.yaml", TempContent.OneScene),
-            ("scenes/s.yaml", "objects:\n  - template: heroes/Bad\n"),
-            ("templates/heroes/Bad.yaml", $"""
-                name: Bad
-                components:
-                  - type: {type}
-                    invucooldown: 1
-                    blockClickcooldown: 1
-                    timeOfJutsu: [0, 0, 0, 0]
-                    cooldownOfJutsu: [0, 10, 20, 50]
-                    CooldownTextUI: [null, null, null, null]
-                    targetray: [null, null, null]
-                    {fields}
-                """ + "\n" + HeroContentTests.Parts));
+        using var content = HeroContentTests.Hero(type, "    " + fields);
         var faults = content.Faults().Select(f => $"{f.File} {f.Line}: {f.Message}").ToList();
         if (fault is null) Assert.Empty(faults);
         else Assert.Contains(faults, m => m.StartsWith("templates/heroes/Bad.yaml ") && m.Contains(fault));
@@ -233,57 +214,19 @@ public class QuessaIlvaneTests
 [Collection(RealStage.Users)]
 public class QuessaIlvaneStageTests
 {
-    static readonly string[] Buttons = ["Jutsu1", "Jutsu2", "Jutsu3", "TrowShuriken", "TrowPaperB"];
-
-    /// <summary>The third jutsu first, button 1 after it, then taps round the middle and every button in turn.</summary>
-    static ScriptedInput Script(int width, int height)
-    {
-        var text = new StringBuilder();
-        void Line(double t, string what) => text.Append(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} {what}\n"));
-        void Press(double t, string button)
-        {
-            Line(t, "vdown " + button);
-            Line(t + 0.05, "vup " + button);
-        }
-        Press(1.0, "Jutsu3");
-        Press(4.5, "Jutsu1");
-        int k = 0;
-        for (double t = 7; t < 29.5; t += 0.65, k++)
-        {
-            if (k % 2 == 0)
-            {
-                float x = width / 2f + 220 * MathF.Cos(k * 1.3f), y = height / 2f + 120 * MathF.Sin(k * 1.3f);
-                Line(t, string.Create(CultureInfo.InvariantCulture, $"down {x:0} {y:0}"));
-                Line(t + 0.05, "up");
-            }
-            else Press(t, Buttons[k / 2 % Buttons.Length]);
-        }
-        return ScriptedInput.Parse(text.ToString(), "the heroes' stage run");
-    }
-
     [Theory]
     [InlineData(39, typeof(Quessa))]
     [InlineData(40, typeof(Ilvane))]
     [InlineData(41, typeof(Ilvane1))]
     public void The_hero_plays_30_s_of_the_stage_with_taps_and_every_button_without_an_error_line(int hero, Type type)
     {
-        var s = new RealStage(RealStage.Stage, hero);
-        var h = s.Hero;
-        Assert.IsType(type, h);
-        var script = Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
         bool awoke = false, dashed = false;
-        for (float t = 0; t < 30; t += RealStage.Step)
+        var h = VorenStageTests.PlayThrough(hero, type, h =>
         {
-            script.Apply(s.World.Time.Clock, s.World.Input);
-            s.World.Step(RealStage.Step);
-            if (!h.IsAlive) continue;
             awoke |= h.Awaken;
             dashed |= h.zorvanemode;
-        }
-        Assert.True(script.Finished);
+        });
         Assert.Equal(h is Quessa, awoke);
         Assert.Equal(h is Ilvane, dashed);
-        s.NoFaults();
-        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 }
