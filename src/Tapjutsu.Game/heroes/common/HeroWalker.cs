@@ -8,15 +8,8 @@ using Tapjutsu.Engine.Rendering;
 
 namespace Tapjutsu.Game.Heroes.Common;
 
-/// <summary>Where a move spawns its template: at the spawn anchor or at the hero's own position.</summary>
-public enum SpawnPlace
-{
-    Anchor,
-    Own,
-
-    /// <summary>The hero's own position and rotation.</summary>
-    OwnFacing,
-}
+/// <summary>Where a move spawns its template: at the spawn anchor or at the hero's own position (OwnFacing: and rotation).</summary>
+public enum SpawnPlace { Anchor, Own, OwnFacing }
 
 /// <summary>One piece of place 10: a step the hero's ordered block list runs in both schedules.</summary>
 public delegate void BodyBlock(float dt);
