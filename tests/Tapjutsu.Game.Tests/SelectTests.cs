@@ -611,7 +611,7 @@ public sealed class HeroStripTests(HeroStripTests.Full full) : IClassFixture<Her
         }
         bool paged = strip.PageCount > 1;
         Assert.All(new[] { strip.previous!.Owner, strip.next!.Owner, strip.pageText!.Owner }, o => Assert.Equal(paged, o.ActiveSelf));
-        Assert.Null(strip.CardOf(FullRosterContent.Last));
+        foreach (int unbuilt in Enumerable.Range(1, FullRosterContent.Last).Except(heroes)) Assert.Null(strip.CardOf(unbuilt));
     }
 
     /// <summary>Presses of the arrows ("N" next, "P" previous) from the page of the stored selection.</summary>

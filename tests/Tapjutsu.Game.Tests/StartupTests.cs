@@ -531,7 +531,7 @@ public static class StartupTests
             { "PersonagemAberto3", -1, 0 },
             { "PersonagemAberto3", 1, 1 },
             { "CharAberto2", 9, 1 },
-            { "SimpleSelect", 40, 0 },
+            { "SimpleSelect", 42, 0 },
             { "PersonagemSelecionado", 4, 4 },
             { "GotoLevel", 5, 5 },              // the loading scene decides what it cannot load
         };
@@ -553,7 +553,7 @@ public static class StartupTests
         [Theory]
         [InlineData(36, 2)]             // past today's roster
         [InlineData(20, 2)]             // a roster row not built yet
-        [InlineData(41, 2)]             // a hero of a later roster
+        [InlineData(42, 2)]             // past the whole roster
         [InlineData(-1, 2)]
         [InlineData(int.MinValue, 2)]
         [InlineData(3, 3)]              // a hero of the roster stays chosen

@@ -5,6 +5,7 @@ using Tapjutsu.Game.Heroes.Ennard;
 using Tapjutsu.Game.Heroes.Talvo;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
+using Tapjutsu.Game.Heroes.Zeddic;
 
 namespace Tapjutsu.Game.Tests.Heroes;
 
@@ -40,6 +41,9 @@ public class HeroRosterTests
         ["Talvo1"] = () => new Talvo1(),
         ["Yverra"] = () => new Yverra(),
         ["Yverra1"] = () => new Yverra1(),
+        ["Quessa"] = () => new Quessa(),
+        ["Ilvane"] = () => new Ilvane(),
+        ["Ilvane1"] = () => new Ilvane1(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
@@ -47,7 +51,9 @@ public class HeroRosterTests
         ["CloneJutsu", "RunNinjaHandJutsu_006", "Zorvane", "RunNinjaHandJutsu", "RunNinjaHandJutsu_001", "TrowKunai_001",
          "ZorvaneBarrage", "CloneDashVyx", "Jutsu", "Cindrelle", "BlackFlameSlash", "Crevolt", "LightningThunder", "FireKunai", "FireDance",
          "TrowKunaiShadowSpikes", "TrowKunai", "BugClound", "AirKunaiTrow", "TrowBomb",
-         "Tessarine_005", "AirPalms", "AirGyrewol", "Gyrewall_002", "AirPalms_001"];
+         "Tessarine_005", "AirPalms", "AirGyrewol", "Gyrewall_002", "AirPalms_001",
+         "Tornado", "TornadoSlash", "TornadoBig", "Tornado_004", "GroundBlossom", "BlossomBigHit",
+    ];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
     // "own, hero's rotation"; lock: the input lock's length, 0 for none; slot: whose cooldown starts, 0 for none.
@@ -176,6 +182,22 @@ public class HeroRosterTests
     [InlineData("Yverra1", "Jutsu3", "Gyrewall_002", 4f, 0.5f, 3, "Slot3", "own", true, true, 0.5f)]
     [InlineData("Yverra1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Yverra1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Quessa", "Jutsu1", "Tornado", 1.5f, 0.7f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Quessa", "Jutsu2", "TornadoSlash", 1.5f, 1.3f, 2, "Slot2", "anchor", true, true, 1f)]
+    [InlineData("Quessa", "Jutsu3", "TornadoBig", 1.5f, 0.5f, 3, "Slot3", "own, hero's rotation", false, true, 0.5f)]
+    [InlineData("Quessa", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Quessa", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    // The dash's strike is slot 1's template.
+    [InlineData("Ilvane", "Jutsu1", "RunNinjaHandJutsu", 2.5f, 1.8f, 1, "Slot1", "own, hero's rotation", false, true, 0f)]
+    [InlineData("Ilvane", "Jutsu2", "GroundBlossom", 1f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Ilvane", "Jutsu3", "BlossomBigHit", 1.5f, 0.3f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Ilvane", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Ilvane", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Ilvane1", "Jutsu1", "RunNinjaHandJutsu", 5f, 1.8f, 1, "Slot1", "own, hero's rotation", false, true, 0f)]
+    [InlineData("Ilvane1", "Jutsu2", "GroundBlossom", 2f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Ilvane1", "Jutsu3", "BlossomBigHit", 3f, 0.3f, 3, "Slot3", "own", true, true, 0.5f)]
+    [InlineData("Ilvane1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Ilvane1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

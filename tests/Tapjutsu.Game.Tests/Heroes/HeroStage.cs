@@ -10,6 +10,7 @@ using Tapjutsu.Game.Heroes.Ennard;
 using Tapjutsu.Game.Heroes.Talvo;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
+using Tapjutsu.Game.Heroes.Zeddic;
 using Tapjutsu.Game.Stage;
 
 namespace Tapjutsu.Game.Tests.Heroes;
@@ -146,6 +147,7 @@ sealed class HeroStage
                 f.speedlines = HeroObject.AddChild(new SceneObject("speedlines"));
             }
             if (h is Talvo1 t1) t1.pergaminho = HeroObject.AddChild(new SceneObject("pergaminho"));
+            if (h is Quessa q) q.fan = [.. Enumerable.Range(0, 4).Select(i => HeroObject.AddChild(new SceneObject("fan" + i)))];
             h.kunaiobj = [Blade];
             if (h is VorenA v)
             {
@@ -179,7 +181,10 @@ sealed class HeroStage
         new Clip("TrowKunaiShadowSpikes", 0.5f, false, MotionKind.Throw), new Clip("TrowKunai", 1, false, MotionKind.Throw), new Clip("BugClound", 1, false, MotionKind.Cast), new Clip("AirKunaiTrow", 1, false, MotionKind.Throw), new Clip("TrowBomb", 1, false, MotionKind.Throw),
         new Clip("Tessarine_005", 1, false, MotionKind.Strike), new Clip("AirPalms", 1, false, MotionKind.Cast),
         new Clip("AirGyrewol", 1, false, MotionKind.Cast), new Clip("Gyrewall_002", 1, false, MotionKind.Cast),
-        new Clip("AirPalms_001", 1, false, MotionKind.Cast));
+        new Clip("AirPalms_001", 1, false, MotionKind.Cast),
+        new Clip("Tornado", 1, false, MotionKind.Cast), new Clip("TornadoSlash", 1, false, MotionKind.Throw), new Clip("TornadoBig", 1, false, MotionKind.Cast),
+        new Clip("Tornado_004", 1, false, MotionKind.Cast), new Clip("GroundBlossom", 1, false, MotionKind.Cast), new Clip("BlossomBigHit", 1, false, MotionKind.Strike)
+    );
 
     static ClipSet GuardianClipSet() => new("guardian",
         new Clip("parado", 1, true, MotionKind.Idle), new Clip("Despertar", 0.6f, false, MotionKind.Cast),

@@ -64,16 +64,26 @@ public class VorenStageTests
     [InlineData(35, typeof(Dremos1))]
     public void The_hero_plays_30_s_of_the_stage_with_taps_and_every_button_without_an_error_line(int hero, Type type)
     {
-        var s = new RealStage(RealStage.Stage, hero);
-        var h = s.Hero;
-        Assert.IsType(type, h);
         bool awoke = false, dashed = false;
-        Play(s, live =>
+        var h = PlayThrough(hero, type, h =>
         {
-            awoke |= live.Awaken;
-            dashed |= live is Dremos { skarneltime: > 0 };
+            awoke |= h.Awaken;
+            dashed |= h is Dremos { skarneltime: > 0 };
         });
         Assert.True(awoke, "the third jutsu awakened the hero");
         Assert.Equal(h is Dremos, dashed);
+    }
+
+    /// <summary>
+    /// Hero <paramref name="hero"/> from the stored selection through the scripted half minute, with no fault and no
+    /// error or warning line; <paramref name="watch"/> sees it after each step it is alive.
+    /// </summary>
+    internal static HeroController PlayThrough(int hero, Type type, Action<HeroController> watch)
+    {
+        var s = new RealStage(RealStage.Stage, hero);
+        var h = s.Hero;
+        Assert.IsType(type, h);
+        Play(s, watch);
+        return h;
     }
 }

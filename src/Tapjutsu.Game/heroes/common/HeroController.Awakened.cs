@@ -60,12 +60,7 @@ public abstract partial class HeroController
     }
 
     /// <summary>A move, then after <paramref name="wait"/> the mode at its full length again (started anew if it ran out).</summary>
-    protected IEnumerator<Wait> RenewAfter(IEnumerator<Wait> move, float wait)
-    {
-        while (move.MoveNext()) yield return move.Current;
-        yield return Wait.For(wait);
-        Awakening(AwakenCooldown);
-    }
+    protected IEnumerator<Wait> RenewAfter(IEnumerator<Wait> move, float wait) => Around(null, move, wait, () => Awakening(AwakenCooldown));
 
     /// <summary>Shows or hides the body parts the vanish hides, in list order.</summary>
     protected void ShowBody(bool shown) => ShowAll(invisible, shown);

@@ -63,6 +63,9 @@ public sealed record DashSettings
     public string StrikeClip { get; init; } = "RunNinjaHandJutsu_001";
     public float StrikeClipSpeed { get; init; } = 1.5f;
 
+    /// <summary>The strike spawns this jutsu slot's template; null spawns <c>ZorveneObj</c>, the dash's own.</summary>
+    public int? StrikeSlot { get; init; }
+
     /// <summary>The <c>ZorvaneH</c> entries shown while the dash runs.</summary>
     public int[] Hands { get; init; } = [1];
 

@@ -16,7 +16,7 @@ public abstract partial class HeroWalker
     [MechanismField(HeroMechanism.ChargeDash)] public float zorvanetime;
     [MechanismField(HeroMechanism.ChargeDash)] public float zorvacooldown;
     [MechanismField(HeroMechanism.ChargeDash)] public SceneObject?[] ZorvaneH = [];
-    [MechanismField(HeroMechanism.ChargeDash)] public ObjectTemplate? ZorveneObj;
+    [MechanismField(HeroMechanism.DashStrike)] public ObjectTemplate? ZorveneObj;
     [MechanismField(HeroMechanism.ChargeDash)] public bool mododemirazorva;
     [MechanismField(HeroMechanism.DashRays)] public float raydeataquesizezorva;
 
@@ -128,7 +128,6 @@ public abstract partial class HeroWalker
         var dash = DashTraits;
         PlayClip(dash.StrikeClip, dash.StrikeClipSpeed);
         yield return Wait.For(0.3f);
-        var t = Placement;
-        SpawnAt(ZorveneObj, t.Position, t.Rotation);
+        Spawn(dash.StrikeSlot is int slot ? Jutsu[slot] : ZorveneObj, SpawnPlace.OwnFacing);
     }
 }

@@ -52,6 +52,15 @@ public abstract partial class HeroWalker
         ShowAll(held, false);
     }
 
+    /// <summary>A move framed by a step before it and, after it and <paramref name="wait"/> seconds more (none at 0), a step after.</summary>
+    protected static IEnumerator<Wait> Around(Action? before, IEnumerator<Wait> move, float wait, Action after)
+    {
+        before?.Invoke();
+        while (move.MoveNext()) yield return move.Current;
+        if (wait > 0) yield return Wait.For(wait);
+        after();
+    }
+
     /// <summary>Start-up: both hands of a dash hero hidden.</summary>
     protected void HideHands()
     {
@@ -83,9 +92,10 @@ public abstract partial class HeroWalker
     /// <summary>Spawns the template of jutsu slot <paramref name="slot"/>.</summary>
     protected void SpawnJutsu(int slot, SpawnPlace place) => Spawn(Jutsu[slot], place);
 
-    /// <summary>Spawns at the anchor or the hero's own position, with the anchor's rotation, read now.</summary>
+    /// <summary>Spawns at the anchor or the hero's own position, with the anchor's rotation (or the hero's), read now.</summary>
     protected SceneObject Spawn(ObjectTemplate? template, SpawnPlace place)
     {
+        if (place == SpawnPlace.OwnFacing) return SpawnAt(template, Placement.Position, Placement.Rotation);
         var anchor = Need(target, "spawn anchor");
         var at = place == SpawnPlace.Anchor ? anchor.Position : Placement.Position;
         return SpawnAt(template, at, anchor.Rotation);

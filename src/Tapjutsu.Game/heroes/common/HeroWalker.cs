@@ -8,14 +8,14 @@ using Tapjutsu.Engine.Rendering;
 
 namespace Tapjutsu.Game.Heroes.Common;
 
-/// <summary>Where a move spawns its template: at the spawn anchor or at the hero's own position.</summary>
-public enum SpawnPlace { Anchor, Own }
+/// <summary>Where a move spawns its template: at the spawn anchor or at the hero's own position (OwnFacing: and rotation).</summary>
+public enum SpawnPlace { Anchor, Own, OwnFacing }
 
 /// <summary>One piece of place 10: a step the hero's ordered block list runs in both schedules.</summary>
 public delegate void BodyBlock(float dt);
 
 /// <summary>A mechanism whose fields only the heroes that have it take from content.</summary>
-public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish, Blade }
+public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish, Blade, DashStrike }
 
 /// <summary>Marks a field that belongs to one mechanism; a template of a hero without it cannot set it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
@@ -211,6 +211,7 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
         HeroMechanism.ChargeDash => Traits.Dash is not null,
         HeroMechanism.PaperBombs => Traits.PaperBombs,
         HeroMechanism.DashRays => Traits.Dash is { Reach: DashReach.DashRays },
+        HeroMechanism.DashStrike => Traits.Dash is { StrikeSlot: null },
         HeroMechanism.Awakened => Traits.Awakened is not null,
         HeroMechanism.AwakenedTrail => Traits.Awakened is { Trail: true },
         HeroMechanism.Vanish => Traits.BodyVanish || Traits.Awakened is { Vanish: true } || Traits.MeleeProps == MeleeProps.Vanish,
