@@ -6,6 +6,7 @@ using Tapjutsu.Engine.Maths;
 using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
+using Tapjutsu.Game.Heroes.Oldrun;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
 using Tapjutsu.Game.Stage;
@@ -142,6 +143,9 @@ sealed class HeroStage
                 f.speedlines = HeroObject.AddChild(new SceneObject("speedlines"));
             }
             h.kunaiobj = [Blade];
+            // The obstacle ray's origin at the shins; its mask is the test's to set.
+            h.targetrayobj = HeroObject.AddChild(new SceneObject("rayobj") { LocalPosition = new Vector3(0, 0.5f, 0.3f) });
+            if (h is Oldrun2 o) o.pergaminho = model.AddChild(new SceneObject("Scroll"));
             if (h is VorenA v)
             {
                 v.Kolgrimanim = GuardianClips;
@@ -170,7 +174,10 @@ sealed class HeroStage
         new Clip("BlackFlameSlash", 1, false, MotionKind.Strike), new Clip("Crevolt", 1, false, MotionKind.Cast),
         new Clip("Parado_002", 1, true, MotionKind.Idle),
         new Clip("LightningThunder", 1, false, MotionKind.Cast), new Clip("Strakh", 1, false, MotionKind.Strike),
-        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast));
+        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast),
+        new Clip("SylvarnHand", 1, false, MotionKind.Cast), new Clip("SylvarnJutsu", 1, false, MotionKind.Cast),
+        new Clip("BudaPunchs", 1, false, MotionKind.Strike), new Clip("AirWater", 1, false, MotionKind.Cast),
+        new Clip("AirFireBall", 1, false, MotionKind.Cast), new Clip("GrumbaldWall", 1, false, MotionKind.Cast));
 
     static ClipSet GuardianClipSet() => new("guardian",
         new Clip("parado", 1, true, MotionKind.Idle), new Clip("Despertar", 0.6f, false, MotionKind.Cast),
