@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Input;
+using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Voren;
 
 namespace Tapjutsu.Game.Tests.Heroes;
@@ -44,23 +45,34 @@ public class VorenStageTests
     [InlineData(35, typeof(Dremos1))]
     public void The_hero_plays_30_s_of_the_stage_with_taps_and_every_button_without_an_error_line(int hero, Type type)
     {
+        bool dashed = false;
+        var h = Play(hero, type, h => dashed |= h is Dremos { skarneltime: > 0 });
+        Assert.Equal(h is Dremos, dashed);
+    }
+
+    /// <summary>
+    /// Half a minute of the stage with <see cref="Script"/>, <paramref name="watch"/> called after each step the
+    /// hero lives: the script ran out, the third jutsu awakened the hero, and no fault or error line came.
+    /// </summary>
+    internal static HeroController Play(int hero, Type type, Action<HeroController> watch)
+    {
         var s = new RealStage(RealStage.Stage, hero);
         var h = s.Hero;
         Assert.IsType(type, h);
         var script = Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
-        bool awoke = false, dashed = false;
+        bool awoke = false;
         for (float t = 0; t < 30; t += RealStage.Step)
         {
             script.Apply(s.World.Time.Clock, s.World.Input);
             s.World.Step(RealStage.Step);
             if (!h.IsAlive) continue;
             awoke |= h.Awaken;
-            dashed |= h is Dremos { skarneltime: > 0 };
+            watch(h);
         }
         Assert.True(script.Finished);
         Assert.True(awoke, "the third jutsu awakened the hero");
-        Assert.Equal(h is Dremos, dashed);
         s.NoFaults();
         Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+        return h;
     }
 }
