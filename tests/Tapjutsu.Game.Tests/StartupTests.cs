@@ -551,7 +551,7 @@ public static class StartupTests
         }
 
         [Theory]
-        [InlineData(36, 2)]             // past today's roster
+        [InlineData(42, 2)]             // past the roster
         [InlineData(20, 2)]             // a roster row not built yet
         [InlineData(41, 2)]             // a hero of a later roster
         [InlineData(-1, 2)]
