@@ -551,8 +551,6 @@ public static class StartupTests
         }
 
         [Theory]
-        [InlineData(36, 2)]             // past today's roster
-        [InlineData(20, 2)]             // a roster row not built yet
         [InlineData(42, 2)]             // past the whole roster
         [InlineData(-1, 2)]
         [InlineData(int.MinValue, 2)]

@@ -3,6 +3,7 @@ using Tapjutsu.Engine.Maths;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Ennard;
 using Tapjutsu.Game.Heroes.Talvo;
+using Tapjutsu.Game.Heroes.Oldrun;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
 using Tapjutsu.Game.Heroes.Zeddic;
@@ -44,6 +45,10 @@ public class HeroRosterTests
         ["Quessa"] = () => new Quessa(),
         ["Ilvane"] = () => new Ilvane(),
         ["Ilvane1"] = () => new Ilvane1(),
+        ["Oldrun"] = () => new Oldrun(),
+        ["Oldrun1"] = () => new Oldrun1(),
+        ["Oldrun2"] = () => new Oldrun2(),
+        ["Bramwel"] = () => new Bramwel(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
@@ -53,6 +58,7 @@ public class HeroRosterTests
          "TrowKunaiShadowSpikes", "TrowKunai", "BugClound", "AirKunaiTrow", "TrowBomb",
          "Tessarine_005", "AirPalms", "AirGyrewol", "Gyrewall_002", "AirPalms_001",
          "Tornado", "TornadoSlash", "TornadoBig", "Tornado_004", "GroundBlossom", "BlossomBigHit",
+         "SylvarnHand", "SylvarnJutsu", "BudaPunchs", "AirWater", "AirFireBall", "GrumbaldWall",
     ];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
@@ -198,6 +204,27 @@ public class HeroRosterTests
     [InlineData("Ilvane1", "Jutsu3", "BlossomBigHit", 3f, 0.3f, 3, "Slot3", "own", true, true, 0.5f)]
     [InlineData("Ilvane1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Ilvane1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    // Not awake: the awakened swap of buttons 1 and 2 is the subject of its own tests.
+    [InlineData("Oldrun", "Jutsu1", "SylvarnHand", 1f, 1f, 1, "Slot1", "own", true, true, 0.5f)]
+    [InlineData("Oldrun", "Jutsu2", "SylvarnJutsu", 1f, 0.7f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Oldrun", "Jutsu3", "SylvarnJutsu", 1f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Oldrun", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Oldrun", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Oldrun1", "Jutsu1", "SylvarnHand", 2f, 1f, 1, "Slot1", "own", true, true, 0.5f)]
+    [InlineData("Oldrun1", "Jutsu2", "SylvarnJutsu", 2f, 0.7f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Oldrun1", "Jutsu3", "SylvarnJutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Oldrun1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Oldrun1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Oldrun2", "Jutsu1", "SylvarnHand", 2f, 1f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Oldrun2", "Jutsu2", "SylvarnJutsu", 2f, 0.7f, 2, "Slot2", "own", false, true, 0.5f)]
+    [InlineData("Oldrun2", "Jutsu3", "SylvarnJutsu", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Oldrun2", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Oldrun2", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Bramwel", "Jutsu1", "AirWater", 1.5f, 1.5f, 1, "Slot1", "anchor", true, true, 2f)]
+    [InlineData("Bramwel", "Jutsu2", "AirFireBall", 1.5f, 1.5f, 2, "Slot2", "own", true, true, 0.5f)]
+    [InlineData("Bramwel", "Jutsu3", "GrumbaldWall", 1.5f, 1.5f, 3, "Slot3", "own", true, true, 0.5f)]
+    [InlineData("Bramwel", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Bramwel", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

@@ -7,6 +7,7 @@ using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Ennard;
+using Tapjutsu.Game.Heroes.Oldrun;
 using Tapjutsu.Game.Heroes.Talvo;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
@@ -149,6 +150,9 @@ sealed class HeroStage
             if (h is Talvo1 t1) t1.pergaminho = HeroObject.AddChild(new SceneObject("pergaminho"));
             if (h is Quessa q) q.fan = [.. Enumerable.Range(0, 4).Select(i => HeroObject.AddChild(new SceneObject("fan" + i)))];
             h.kunaiobj = [Blade];
+            // The obstacle ray's origin at the shins; its mask is the test's to set.
+            h.targetrayobj = HeroObject.AddChild(new SceneObject("rayobj") { LocalPosition = new Vector3(0, 0.5f, 0.3f) });
+            if (h is Oldrun2 o) o.pergaminho = model.AddChild(new SceneObject("Scroll"));
             if (h is VorenA v)
             {
                 v.Kolgrimanim = GuardianClips;
@@ -183,7 +187,10 @@ sealed class HeroStage
         new Clip("AirGyrewol", 1, false, MotionKind.Cast), new Clip("Gyrewall_002", 1, false, MotionKind.Cast),
         new Clip("AirPalms_001", 1, false, MotionKind.Cast),
         new Clip("Tornado", 1, false, MotionKind.Cast), new Clip("TornadoSlash", 1, false, MotionKind.Throw), new Clip("TornadoBig", 1, false, MotionKind.Cast),
-        new Clip("Tornado_004", 1, false, MotionKind.Cast), new Clip("GroundBlossom", 1, false, MotionKind.Cast), new Clip("BlossomBigHit", 1, false, MotionKind.Strike)
+        new Clip("Tornado_004", 1, false, MotionKind.Cast), new Clip("GroundBlossom", 1, false, MotionKind.Cast), new Clip("BlossomBigHit", 1, false, MotionKind.Strike),
+        new Clip("SylvarnHand", 1, false, MotionKind.Cast), new Clip("SylvarnJutsu", 1, false, MotionKind.Cast),
+        new Clip("BudaPunchs", 1, false, MotionKind.Strike), new Clip("AirWater", 1, false, MotionKind.Cast),
+        new Clip("AirFireBall", 1, false, MotionKind.Cast), new Clip("GrumbaldWall", 1, false, MotionKind.Cast)
     );
 
     static ClipSet GuardianClipSet() => new("guardian",

@@ -140,6 +140,7 @@ public abstract partial class HeroController : HeroWalker
         StoreLife();
         InvulnerabilityWindow(dt);
         MeleeProbe();
+        if (Traits.ObstacleRay) ObstacleRay();
         AfterMeleeProbe(dt);
     }
 
@@ -183,8 +184,8 @@ public abstract partial class HeroController : HeroWalker
         Anim.SetSpeed(RunClip, Traits.Clips.Run ?? speed);
     }
 
-    /// <summary>Hook: extra lock seconds for a move, by the move a button started and the awake state.</summary>
-    protected virtual float LockExtra(int move, bool awake) => 0f;
+    /// <summary>Hook: extra lock seconds for a move, by the move a button started and the awake state; an awakened move's by default.</summary>
+    protected virtual float LockExtra(int move, bool awake) => awake && Traits.Awakened is { } mode ? mode.LockExtra(move) : 0f;
 
     protected override bool Aiming => ModoDeMira;
 
@@ -200,6 +201,7 @@ public abstract partial class HeroController : HeroWalker
         if (Has(HeroMechanism.Blade) && (kunaiobj.Length == 0 || Array.IndexOf(kunaiobj, null) >= 0))
             faults.Add("kunaiobj (the blade prop) is not set");
         CheckTimedRun(faults);
+        CheckObstacleRay(faults);
         if (Has(HeroMechanism.Vanish) && Array.IndexOf(invisible, null) is var i and >= 0) faults.Add($"invisible[{i}] is not set");
         // Either at 0 would leave the hero immune for good, or locked for good.
         if (HasField(nameof(invucooldown)) && !(invucooldown > 0)) faults.Add($"invucooldown must be above 0 (is {invucooldown})");

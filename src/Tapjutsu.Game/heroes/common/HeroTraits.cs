@@ -99,8 +99,8 @@ public enum AwakenSwap
 }
 
 /// <summary>
-/// The awakened mode's settings. Where its block sits in the body is its place in the hero's block list; the
-/// lock of a swapped button is <c>LockExtra</c> of the awakened move.
+/// The awakened mode's settings. Where its block sits in the body is its place in the hero's block list. A
+/// swapped button keeps its own slot's cooldown and gate; its lock is its own awakened move's extra below.
 /// </summary>
 public sealed record AwakenedSettings
 {
@@ -114,6 +114,20 @@ public sealed record AwakenedSettings
 
     /// <summary>The mode's end shows <c>invisible</c> again (otherwise the awakening shows it itself).</summary>
     public bool EndShowsBody { get; init; }
+
+    /// <summary>Extra lock seconds of the awakened move on button 1 (<c>Jutsu4</c>), over <c>blockClickcooldown</c>.</summary>
+    public float ButtonOneLockExtra { get; init; }
+
+    /// <summary>Extra lock seconds of the awakened move on button 2 (<c>Jutsu5</c>).</summary>
+    public float ButtonTwoLockExtra { get; init; }
+
+    /// <summary>The extra lock of an awakened move a swapped button started; 0 for any other move.</summary>
+    public float LockExtra(int move) => move switch
+    {
+        4 when Swaps(1) => ButtonOneLockExtra,
+        5 when Swaps(2) => ButtonTwoLockExtra,
+        _ => 0f,
+    };
 
     public bool Swaps(int button) => Swap switch
     {
@@ -195,6 +209,9 @@ public sealed record HeroTraits
 
     /// <summary>x and z clamped to the stage in every body step.</summary>
     public bool StageBounds { get; init; } = true;
+
+    /// <summary>A fourth ray ahead after the melee probe that stops the walk before a "Ground" object (<c>hitObj</c>).</summary>
+    public bool ObstacleRay { get; init; }
 
     public HeroDeath Death { get; init; } = HeroDeath.Removed;
 

@@ -15,7 +15,7 @@ public enum SpawnPlace { Anchor, Own, OwnFacing }
 public delegate void BodyBlock(float dt);
 
 /// <summary>A mechanism whose fields only the heroes that have it take from content.</summary>
-public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish, Blade, DashStrike }
+public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish, Blade, DashStrike, ObstacleRay }
 
 /// <summary>Marks a field that belongs to one mechanism; a template of a hero without it cannot set it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
@@ -123,7 +123,7 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
     {
         if (Aiming || DashHolds || WindUpHoldsWalk || WalkBlocked) return;
         var t = Placement;
-        var moved = MathX.MoveTowards(t.Position, rayHitPos, dt * speed * WalkFactor);
+        var moved = WalkHeldInPlace ? t.Position : MathX.MoveTowards(t.Position, rayHitPos, dt * speed * WalkFactor);
         t.Position = moved;
         Walked(moved);
     }
@@ -141,6 +141,9 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
 
     /// <summary>Hook: holds the walk (a slide, an obstacle ahead).</summary>
     protected virtual bool WalkBlocked => false;
+
+    /// <summary>Hook: the walk step runs but moves nothing: the distance is measured and the run clip plays where the hero stands.</summary>
+    protected virtual bool WalkHeldInPlace => false;
 
     /// <summary>After a walking move: the controller measures the distance left and plays the run clip.</summary>
     private protected virtual void Walked(Vector3 at) { }
@@ -216,6 +219,7 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
         HeroMechanism.AwakenedTrail => Traits.Awakened is { Trail: true },
         HeroMechanism.Vanish => Traits.BodyVanish || Traits.Awakened is { Vanish: true } || Traits.MeleeProps == MeleeProps.Vanish,
         HeroMechanism.Blade => Traits.BladeProp || Traits.MeleeProps == MeleeProps.Blade,
+        HeroMechanism.ObstacleRay => Traits.ObstacleRay,
         _ => false,
     };
 
