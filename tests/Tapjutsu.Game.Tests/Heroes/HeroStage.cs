@@ -6,6 +6,7 @@ using Tapjutsu.Engine.Maths;
 using Tapjutsu.Engine.Physics;
 using Tapjutsu.Engine.Rendering;
 using Tapjutsu.Game.Heroes.Common;
+using Tapjutsu.Game.Heroes.Talvo;
 using Tapjutsu.Game.Heroes.Tarkel;
 using Tapjutsu.Game.Heroes.Voren;
 using Tapjutsu.Game.Stage;
@@ -142,6 +143,7 @@ sealed class HeroStage
                 f.speedlines = HeroObject.AddChild(new SceneObject("speedlines"));
             }
             h.kunaiobj = [Blade];
+            if (h is Dunhal1 dunhal1) dunhal1.pergaminho = model.AddChild(new SceneObject("pergaminho"));
             if (h is VorenA v)
             {
                 v.Kolgrimanim = GuardianClips;
@@ -170,7 +172,10 @@ sealed class HeroStage
         new Clip("BlackFlameSlash", 1, false, MotionKind.Strike), new Clip("Crevolt", 1, false, MotionKind.Cast),
         new Clip("Parado_002", 1, true, MotionKind.Idle),
         new Clip("LightningThunder", 1, false, MotionKind.Cast), new Clip("Strakh", 1, false, MotionKind.Strike),
-        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast));
+        new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast),
+        new Clip("Frondgale", 2, false, MotionKind.Run), new Clip("SonicPunchs_001", 1, false, MotionKind.Strike),
+        new Clip("Tygrand_002", 1, false, MotionKind.Strike), new Clip("MassivePunch", 1.6f, false, MotionKind.Strike),
+        new Clip("BigSlap", 3, false, MotionKind.Throw), new Clip("Trundlor", 3, false, MotionKind.Run));
 
     static ClipSet GuardianClipSet() => new("guardian",
         new Clip("parado", 1, true, MotionKind.Idle), new Clip("Despertar", 0.6f, false, MotionKind.Cast),
