@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Input;
+using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Voren;
 
 namespace Tapjutsu.Game.Tests.Heroes;
@@ -44,22 +45,30 @@ public class VorenStageTests
     [InlineData(35, typeof(Dremos1))]
     public void The_hero_plays_30_s_of_the_stage_with_taps_and_every_button_without_an_error_line(int hero, Type type)
     {
+        bool awoke = false, dashed = false;
+        Play(hero, type, h =>
+        {
+            awoke |= h.Awaken;
+            dashed |= h is Dremos { skarneltime: > 0 };
+        });
+        Assert.True(awoke, "the third jutsu awakened the hero");
+        Assert.Equal(type.IsAssignableTo(typeof(Dremos)), dashed);
+    }
+
+    /// <summary>The hero of roster row <paramref name="hero"/> through the script; <paramref name="watch"/> sees it after each step it lives.</summary>
+    internal static void Play(int hero, Type type, Action<HeroController> watch)
+    {
         var s = new RealStage(RealStage.Stage, hero);
         var h = s.Hero;
         Assert.IsType(type, h);
         var script = Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
-        bool awoke = false, dashed = false;
         for (float t = 0; t < 30; t += RealStage.Step)
         {
             script.Apply(s.World.Time.Clock, s.World.Input);
             s.World.Step(RealStage.Step);
-            if (!h.IsAlive) continue;
-            awoke |= h.Awaken;
-            dashed |= h is Dremos { skarneltime: > 0 };
+            if (h.IsAlive) watch(h);
         }
         Assert.True(script.Finished);
-        Assert.True(awoke, "the third jutsu awakened the hero");
-        Assert.Equal(h is Dremos, dashed);
         s.NoFaults();
         Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
