@@ -49,6 +49,10 @@ public class HeroRosterTests
         ["Oldrun1"] = () => new Oldrun1(),
         ["Oldrun2"] = () => new Oldrun2(),
         ["Bramwel"] = () => new Bramwel(),
+        ["Dunhal"] = () => new Dunhal(),
+        ["Dunhal1"] = () => new Dunhal1(),
+        ["Brunmo"] = () => new Brunmo(),
+        ["Brunmo1"] = () => new Brunmo1(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
@@ -59,6 +63,7 @@ public class HeroRosterTests
          "Tessarine_005", "AirPalms", "AirGyrewol", "Gyrewall_002", "AirPalms_001",
          "Tornado", "TornadoSlash", "TornadoBig", "Tornado_004", "GroundBlossom", "BlossomBigHit",
          "SylvarnHand", "SylvarnJutsu", "BudaPunchs", "AirWater", "AirFireBall", "GrumbaldWall",
+         "Frondgale", "SonicPunchs_001", "Tygrand_002", "MassivePunch", "BigSlap", "Trundlor",
     ];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
@@ -225,6 +230,27 @@ public class HeroRosterTests
     [InlineData("Bramwel", "Jutsu3", "GrumbaldWall", 1.5f, 1.5f, 3, "Slot3", "own", true, true, 0.5f)]
     [InlineData("Bramwel", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Bramwel", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    // The slides keep the move target on the hero, so a move that leaves the stop to its slide reads as stopped.
+    [InlineData("Dunhal", "Jutsu1", "Frondgale", 1f, 0.3f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Dunhal", "Jutsu2", "SonicPunchs_001", 2.3f, 0f, 2, "Slot2", "anchor", true, true, 0.5f)] // in the frame of the press
+    [InlineData("Dunhal", "Jutsu3", "Tygrand_002", 2f, 0.5f, 3, "Slot3", "anchor", false, true, 0.5f)]
+    [InlineData("Dunhal", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Dunhal", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Dunhal1", "Jutsu1", "Frondgale", 2f, 0.3f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Dunhal1", "Jutsu2", "SonicPunchs_001", 4.6f, 0f, 2, "Slot2", "anchor", true, true, 0.5f)]
+    [InlineData("Dunhal1", "Jutsu3", "Tygrand_002", 4f, 0.5f, 3, "Slot3", "anchor", false, true, 0.5f)]
+    [InlineData("Dunhal1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Dunhal1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Brunmo", "Jutsu1", "MassivePunch", 1.6f, 1f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Brunmo", "Jutsu2", "BigSlap", 3f, 1f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Brunmo", "Jutsu3", "Trundlor", 1f, 1f, 3, "Slot3", "anchor", true, true, 0.5f)]
+    [InlineData("Brunmo", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Brunmo", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Brunmo1", "Jutsu1", "MassivePunch", 3.2f, 1f, 1, "Slot1", "own", false, true, 0.5f)]
+    [InlineData("Brunmo1", "Jutsu2", "BigSlap", 6f, 1f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Brunmo1", "Jutsu3", "Trundlor", 2f, 1f, 3, "Slot3", "anchor", true, true, 0.5f)]
+    [InlineData("Brunmo1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Brunmo1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

@@ -153,6 +153,7 @@ sealed class HeroStage
             // The obstacle ray's origin at the shins; its mask is the test's to set.
             h.targetrayobj = HeroObject.AddChild(new SceneObject("rayobj") { LocalPosition = new Vector3(0, 0.5f, 0.3f) });
             if (h is Oldrun2 o) o.pergaminho = model.AddChild(new SceneObject("Scroll"));
+            if (h is Dunhal1 dunhal1) dunhal1.pergaminho = model.AddChild(new SceneObject("pergaminho"));
             if (h is VorenA v)
             {
                 v.Kolgrimanim = GuardianClips;
@@ -190,7 +191,10 @@ sealed class HeroStage
         new Clip("Tornado_004", 1, false, MotionKind.Cast), new Clip("GroundBlossom", 1, false, MotionKind.Cast), new Clip("BlossomBigHit", 1, false, MotionKind.Strike),
         new Clip("SylvarnHand", 1, false, MotionKind.Cast), new Clip("SylvarnJutsu", 1, false, MotionKind.Cast),
         new Clip("BudaPunchs", 1, false, MotionKind.Strike), new Clip("AirWater", 1, false, MotionKind.Cast),
-        new Clip("AirFireBall", 1, false, MotionKind.Cast), new Clip("GrumbaldWall", 1, false, MotionKind.Cast)
+        new Clip("AirFireBall", 1, false, MotionKind.Cast), new Clip("GrumbaldWall", 1, false, MotionKind.Cast),
+        new Clip("Frondgale", 2, false, MotionKind.Run), new Clip("SonicPunchs_001", 1, false, MotionKind.Strike),
+        new Clip("Tygrand_002", 1, false, MotionKind.Strike), new Clip("MassivePunch", 1.6f, false, MotionKind.Strike),
+        new Clip("BigSlap", 3, false, MotionKind.Throw), new Clip("Trundlor", 3, false, MotionKind.Run)
     );
 
     static ClipSet GuardianClipSet() => new("guardian",

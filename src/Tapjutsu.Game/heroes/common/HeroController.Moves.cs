@@ -27,8 +27,10 @@ public abstract partial class HeroController
     protected void Strike(ObjectTemplate? hit)
     {
         AtaqueTimer = Ataquecooldown;
+        if (Traits.MeleeLogLine is { } line) Log.Debug(line);
         Anim.Play(Traits.MeleeClip);
         Anim.SetSpeed(Traits.MeleeClip, Traits.Clips.Melee);
+        if (Traits.MeleeLogLine is { } again) Log.Debug(again);
         Spawn(hit, SpawnPlace.Anchor);
     }
 

@@ -204,6 +204,9 @@ public sealed record HeroTraits
     /// <summary>The melee clip ("Attack", "PalmAttack", ...).</summary>
     public string MeleeClip { get; init; } = "Attack";
 
+    /// <summary>A debug line the melee strike writes before its clip starts and again before its hit, or null.</summary>
+    public string? MeleeLogLine { get; init; }
+
     public string IdleClip { get; init; } = "Parado";
     public string RunClip { get; init; } = "RunNinja_003";
 

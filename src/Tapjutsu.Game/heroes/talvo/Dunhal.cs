@@ -1,0 +1,62 @@
+using Tapjutsu.Engine.Core;
+using Tapjutsu.Game.Heroes.Common;
+
+namespace Tapjutsu.Game.Heroes.Talvo;
+
+/// <summary>
+/// The gale hero: button 1 slides him 2 s straight ahead from the press, the gale following him out 0.3 s in;
+/// button 2 is a shielded flurry of punches that lands in the frame of the press; button 3 a charged blow.
+/// </summary>
+public class Dunhal : HeroController
+{
+    public float frondgaleTime;
+
+    static readonly TimedRunSettings Frondgale = new() { Seconds = 2f };
+
+    /// <summary>The form the traits start from; <see cref="Dunhal1"/> is the quick one.</summary>
+    protected virtual HeroTraits Form => HeroTraits.Full;
+
+    protected override HeroTraits DefineTraits() => Form with { TimedRun = Frondgale };
+
+    protected override BodyBlock[] Blocks() => [TimedRun];
+
+    protected override ref float TimedRunTime => ref frondgaleTime;
+
+    /// <summary>The slide first, so it goes from the next step; the slide keeps the target on him, so no stop.</summary>
+    public override IEnumerator<Wait> Jutsu1()
+    {
+        StartTimedRun();
+        CastClip("Frondgale", 1f);
+        yield return Wait.For(0.3f);
+        SpawnJutsu(1, SpawnPlace.Own);
+    }
+
+    /// <summary>No wait: it runs to its end inside the input step of the press.</summary>
+    public override IEnumerator<Wait> Jutsu2()
+    {
+        CastClip("SonicPunchs_001", 2.3f);
+        OpenWindow();
+        SpawnJutsu(2, SpawnPlace.Anchor);
+        Stop();
+        yield break;
+    }
+
+    public override IEnumerator<Wait> Jutsu3() => CastAndSpawn("Tygrand_002", 2f, 0.5f, 3);
+}
+
+/// <summary>The quick form of <see cref="Dunhal"/>: one frame loop, no paper bombs, clips twice as fast; his scroll stays hidden.</summary>
+public sealed class Dunhal1 : Dunhal
+{
+    public SceneObject? pergaminho;
+
+    protected override HeroTraits Form => HeroTraits.Quick;
+
+    protected override void HideProps() => Show(pergaminho, false);
+
+    public override void CheckContent(List<string> faults)
+    {
+        base.CheckContent(faults);
+        // Hidden at start: without it the start would stop there.
+        if (pergaminho is null) faults.Add("pergaminho (the scroll) is not set");
+    }
+}
