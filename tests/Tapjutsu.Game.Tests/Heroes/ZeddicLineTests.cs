@@ -40,7 +40,8 @@ public class ZeddicLineTests
         s.Press("Jutsu1");
         Assert.True(s.Clips.IsPlaying(clip));
         Assert.Equal(0.5f, h.timeOfJutsu[1], 0.02f); // slot 1's cooldown, not a fourth one
-        Assert.True(h.blockClick);
+        // The plain lock, read before its countdown in the frame of the press.
+        Assert.Equal(h.blockClickcooldown, h.blockClicktime + HeroStage.Frame, 0.005f);
         s.StepUntil(() => s.Spawned("Slot4") == 1, 40);
         Assert.Equal(1, s.Spawned("Slot1"));
         var spawned = s.World.Objects.First(o => o.Name == "Slot4 (copy)");
