@@ -41,12 +41,6 @@ public class GameContentTests
     /// <summary>Component classes no scene or template holds, each with its reason; an entry that turns up placed fails.</summary>
     static readonly Dictionary<string, string> NotPlaced = new()
     {
-        // The homing shots and ground stops ride on the jutsu templates of heroes not built yet.
-        ["CurvShot"] = "its hero's jutsu template comes with the hero",
-        ["CurvShot1"] = "its hero's jutsu template comes with the hero",
-        ["sandshotcurv"] = "its hero's jutsu template comes with the hero",
-        ["LightLaser"] = "its hero's jutsu template comes with the hero",
-        ["airkunai"] = "its hero's jutsu template comes with the hero",
         ["BlinkReturn"] = "the screen blink adds it at run time",
     };
 

@@ -53,6 +53,10 @@ public class HeroRosterTests
         ["Dunhal1"] = () => new Dunhal1(),
         ["Brunmo"] = () => new Brunmo(),
         ["Brunmo1"] = () => new Brunmo1(),
+        ["Zeddic"] = () => new Zeddic(),
+        ["Zeddic1"] = () => new Zeddic1(),
+        ["Pelgrin"] = () => new Pelgrin(),
+        ["Pelgrin1"] = () => new Pelgrin1(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
@@ -64,6 +68,7 @@ public class HeroRosterTests
          "Tornado", "TornadoSlash", "TornadoBig", "Tornado_004", "GroundBlossom", "BlossomBigHit",
          "SylvarnHand", "SylvarnJutsu", "BudaPunchs", "AirWater", "AirFireBall", "GrumbaldWall",
          "Frondgale", "SonicPunchs_001", "Tygrand_002", "MassivePunch", "BigSlap", "Trundlor",
+         "Dunesurge", "SandCluster", "LightningWave", "WaterWave", "LightLaser", "Vorlash",
     ];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
@@ -251,6 +256,26 @@ public class HeroRosterTests
     [InlineData("Brunmo1", "Jutsu3", "Trundlor", 2f, 1f, 3, "Slot3", "anchor", true, true, 0.5f)]
     [InlineData("Brunmo1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Brunmo1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Zeddic", "Jutsu1", "Jutsu", 1f, 1f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Zeddic", "Jutsu2", "Dunesurge", 1f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Zeddic", "Jutsu3", "SandCluster", 1f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Zeddic", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Zeddic", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Zeddic1", "Jutsu1", "Jutsu", 2f, 1f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Zeddic1", "Jutsu2", "Dunesurge", 2f, 0.5f, 2, "Slot2", "anchor", false, true, 0.5f)]
+    [InlineData("Zeddic1", "Jutsu3", "SandCluster", 2f, 0.5f, 3, "Slot3", "own", false, true, 0.5f)]
+    [InlineData("Zeddic1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Zeddic1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    [InlineData("Pelgrin", "Jutsu1", "LightningWave", 1.5f, 0.7f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Pelgrin", "Jutsu2", "WaterWave", 1f, 0.5f, 2, "Slot2", "anchor", true, true, 1f)]
+    [InlineData("Pelgrin", "Jutsu3", "LightLaser", 1f, 0.5f, 3, "Slot3", "anchor", false, true, 0.5f)]
+    [InlineData("Pelgrin", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Pelgrin", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Pelgrin1", "Jutsu1", "LightningWave", 3f, 0.7f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Pelgrin1", "Jutsu2", "WaterWave", 2f, 0.5f, 2, "Slot2", "anchor", true, true, 1f)]
+    [InlineData("Pelgrin1", "Jutsu3", "LightLaser", 2f, 0.5f, 3, "Slot3", "anchor", false, true, 0.5f)]
+    [InlineData("Pelgrin1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Pelgrin1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

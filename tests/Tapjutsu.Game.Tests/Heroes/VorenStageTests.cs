@@ -4,6 +4,7 @@ using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Input;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Voren;
+using Tapjutsu.Game.Heroes.Zeddic;
 
 namespace Tapjutsu.Game.Tests.Heroes;
 
@@ -62,6 +63,10 @@ public class VorenStageTests
     [InlineData(8, typeof(Dremos))]
     [InlineData(9, typeof(Faelin))]
     [InlineData(35, typeof(Dremos1))]
+    [InlineData(15, typeof(Zeddic))]
+    [InlineData(27, typeof(Zeddic1))]
+    [InlineData(16, typeof(Pelgrin))]
+    [InlineData(28, typeof(Pelgrin1))]
     public void The_hero_plays_30_s_of_the_stage_with_taps_and_every_button_without_an_error_line(int hero, Type type)
     {
         bool awoke = false, dashed = false;

@@ -26,10 +26,14 @@ public abstract partial class HeroWalker
         _ => Jutsu6(),
     });
 
-    /// <summary>The common jutsu: the move's clip, a wait, the slot's template, then the hero stops (unless told not to).</summary>
-    protected IEnumerator<Wait> CastAndSpawn(string clip, float clipSpeed, float wait, int slot, SpawnPlace place = SpawnPlace.Anchor, bool stop = true)
+    /// <summary>
+    /// The common jutsu: the move's clip, a wait, the slot's template, then the hero stops (unless told not to).
+    /// A clip not <paramref name="quickScaled"/> keeps its full-form speed in the quick form too.
+    /// </summary>
+    protected IEnumerator<Wait> CastAndSpawn(string clip, float clipSpeed, float wait, int slot, SpawnPlace place = SpawnPlace.Anchor,
+        bool stop = true, bool quickScaled = true)
     {
-        CastClip(clip, clipSpeed);
+        CastClip(clip, clipSpeed, quickScaled);
         yield return Wait.For(wait);
         SpawnJutsu(slot, place);
         if (stop) Stop();
@@ -75,11 +79,11 @@ public abstract partial class HeroWalker
         yield break;
     }
 
-    /// <summary>Cross-fades a move's clip at its full-form speed (scaled for quick forms); null leaves its speed.</summary>
-    protected void CastClip(string clip, float? speed)
+    /// <summary>Cross-fades a move's clip at its full-form speed (scaled for quick forms unless told not); null leaves its speed.</summary>
+    protected void CastClip(string clip, float? speed, bool quickScaled = true)
     {
         Anim.CrossFade(clip);
-        if (speed is float s) Anim.SetSpeed(clip, s * Traits.MoveClipScale);
+        if (speed is float s) Anim.SetSpeed(clip, quickScaled ? s * Traits.MoveClipScale : s);
     }
 
     /// <summary>Starts a clip at once at its full-form speed (scaled for quick forms).</summary>
