@@ -169,6 +169,7 @@ sealed class HeroStage
         new Clip("Jutsu", 1, false, MotionKind.Cast), new Clip("Cindrelle", 1, false, MotionKind.Cast),
         new Clip("BlackFlameSlash", 1, false, MotionKind.Strike), new Clip("Crevolt", 1, false, MotionKind.Cast),
         new Clip("Parado_002", 1, true, MotionKind.Idle),
+        new Clip("WaterWaveImpact", 1, false, MotionKind.Cast), new Clip("WaterSlide", 1, true, MotionKind.Run), new Clip("Belvoss", 1, false, MotionKind.Strike),
         new Clip("LightningThunder", 1, false, MotionKind.Cast), new Clip("Strakh", 1, false, MotionKind.Strike),
         new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast));
 
