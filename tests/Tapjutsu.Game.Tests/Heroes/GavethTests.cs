@@ -5,6 +5,7 @@ using Tapjutsu.Engine.Physics;
 using Tapjutsu.Game.Heroes.Common;
 using Tapjutsu.Game.Heroes.Oldrun;
 using Tapjutsu.Game.Heroes.Tarkel;
+using Tapjutsu.Game.Enemies;
 
 namespace Tapjutsu.Game.Tests.Heroes;
 
@@ -362,5 +363,142 @@ public class GavethSwapTests
         Assert.Equal(2.5f, (woke + 1) * GavethStage.Dt, 0.05f);
         Assert.Equal(new Vector3(0, 0, 30), g.G.rayHitPos);
         Assert.Equal(1, g.S.Spawned("JutsuShot"));
+    }
+}
+
+public class GavethContentTests
+{
+    const string Strike = "name: Strike\ntag: PlayerAttack\n";
+
+    static string Hero(string type, string fields) => $"""
+        name: Bad
+        components:
+          - type: {type}
+            invucooldown: 1
+            blockClickcooldown: 0.8
+            timeOfJutsu: [0, 0, 0, 0]
+            cooldownOfJutsu: [0, 10, 20, 50]
+            CooldownTextUI: [null, null, null, null]
+            targetray: [null, null, null]
+            AwakenChackra: {"{"} ref: ./h {"}"}
+            kunaiobj: [{"{"} ref: ./h {"}"}]
+        {fields}
+        children:
+          - name: h
+        """;
+
+    const string Parts = "    invisible: [{ ref: ./h }, { ref: ./h }, { ref: ./h }]\n";
+    const string WithStrike = "    WaterBelvoss: attacks/Strike\n";
+
+    [Theory]
+    [InlineData("Gaveth", Parts + WithStrike, null)]
+    [InlineData("Gaveth1", Parts + WithStrike, null)]
+    [InlineData("Gaveth", "    invisible: [{ ref: ./h }, { ref: ./h }]\n" + WithStrike, "invisible needs entries 0, 1, 2")]
+    [InlineData("Gaveth1", "    invisible: [{ ref: ./h }, null, { ref: ./h }]\n" + WithStrike, "invisible needs entries 0, 1, 2")]
+    [InlineData("Gaveth", Parts, "WaterBelvoss (the marker dash's strike) is not set")]
+    [InlineData("Gaveth1", Parts + WithStrike + "    belvoss: -0.5\n", "belvoss must not be negative")]
+    [InlineData("Gaveth", Parts + WithStrike + "    trundlortime: -1\n", "the timed run's time must not be negative")]
+    [InlineData("Gaveth", Parts + WithStrike + "    PaperB: [attacks/Strike]\n", null)]
+    [InlineData("Gaveth1", Parts + WithStrike + "    PaperB: [attacks/Strike]\n", "Gaveth1 has no field 'PaperB'")]
+    public void The_marker_dash_and_slide_fields_are_checked_at_load(string type, string fields, string? fault)
+    {
+        using var content = new TempContent(
+            ("scenes.yaml", TempContent.OneScene),
+            ("scenes/s.yaml", "objects:\n  - template: heroes/Bad\n"),
+            ("templates/attacks/Strike.yaml", Strike),
+            ("templates/heroes/Bad.yaml", Hero(type, fields)));
+        var faults = content.Faults().Select(f => $"{f.File}: {f.Message}").ToList();
+        if (fault is null) Assert.Empty(faults);
+        else Assert.Contains(faults, m => m.StartsWith("templates/heroes/Bad.yaml") && m.Contains(fault));
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-0.2")]
+    public void A_lock_length_of_0_or_below_would_leave_the_marker_dash_locked_for_good_and_fails_at_load(string length)
+    {
+        using var content = new TempContent(
+            ("scenes.yaml", TempContent.OneScene),
+            ("scenes/s.yaml", "objects:\n  - template: heroes/Bad\n"),
+            ("templates/attacks/Strike.yaml", Strike),
+            ("templates/heroes/Bad.yaml", Hero("Gaveth", Parts + WithStrike).Replace("blockClickcooldown: 0.8", "blockClickcooldown: " + length)));
+        Assert.Contains(content.Faults(), f => f.Message.Contains("blockClickcooldown must be above 0"));
+    }
+
+    [Theory]
+    [InlineData("    effect: effects/Splash\n", null)]
+    [InlineData("", "effect (shown at the hero and the enemy) is not set")]
+    public void A_marker_without_its_effect_fails_at_load(string effect, string? fault)
+    {
+        using var content = new TempContent(
+            ("scenes.yaml", TempContent.OneScene),
+            ("scenes/s.yaml", "objects:\n  - template: attacks/Marker\n"),
+            ("templates/effects/Splash.yaml", "name: Splash\n"),
+            ("templates/attacks/Marker.yaml", "name: Marker\ntag: PlayerAttack\ncomponents:\n  - type: Belvoss\n" + effect));
+        var faults = content.Faults().Select(f => $"{f.File}: {f.Message}").ToList();
+        if (fault is null) Assert.Empty(faults);
+        else Assert.Contains(faults, m => m.StartsWith("templates/attacks/Marker.yaml") && m.Contains(fault));
+    }
+}
+
+/// <summary>Both forms through half a minute of the real stage, waves and all, driven as a player would.</summary>
+[Collection(RealStage.Users)]
+public class GavethStageTests
+{
+    [Theory]
+    [InlineData(20, typeof(Gaveth))]
+    [InlineData(38, typeof(Gaveth1))]
+    public void The_hero_plays_30_s_of_the_stage_with_taps_and_every_button_without_an_error_line(int hero, Type type)
+    {
+        var s = new RealStage(RealStage.Stage, hero);
+        var h = s.Hero;
+        Assert.IsType(type, h);
+        var g = (Gaveth)h;
+        var script = VorenStageTests.Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
+        bool awoke = false, slid = false;
+        for (float t = 0; t < 30; t += RealStage.Step)
+        {
+            script.Apply(s.World.Time.Clock, s.World.Input);
+            s.World.Step(RealStage.Step);
+            if (!h.IsAlive) continue;
+            awoke |= h.Awaken;
+            slid |= g.trundlortime > 0;
+        }
+        Assert.True(script.Finished);
+        Assert.True(awoke, "the third jutsu awakened the hero");
+        Assert.True(slid, "button 2 slid the hero");
+        s.NoFaults();
+        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(38)]
+    public void The_thrown_kunai_marks_the_enemy_ahead_and_the_hero_rushes_there_and_strikes(int hero)
+    {
+        var s = new RealStage(RealStage.Stage, hero, quiet: true);
+        var g = (Gaveth)s.Hero;
+        var start = g.Owner.Position;
+        var at = start + g.Owner.Forward * 12;
+        var enemy = s.World.Spawn(RealStage.Template("enemies/Ostmere"), at, MathX.FromYaw(0));
+        enemy.GetComponent<EnemyController>()!.speed = 0;
+        s.Run(0.2f);
+
+        s.World.Input.SetVirtualButton("TrowShuriken", true);
+        s.World.Step(RealStage.Step);
+        s.World.Input.SetVirtualButton("TrowShuriken", false);
+        float t = 0;
+        for (; t < 3 && g.belvoss == 0; t += RealStage.Step) s.World.Step(RealStage.Step);
+        Assert.True(g.belvoss > 0, "the marker touched the enemy");
+        Assert.Equal(2, s.World.Objects.Count(o => o.IsAlive && o.Name == "BelvossSplash (copy)"));
+        s.World.Step(RealStage.Step);
+        Assert.False(g.invisible[0]!.ActiveSelf);
+        s.Run(0.5f);
+        Assert.True(g.invisible[0]!.ActiveSelf);
+        Assert.True(Vector3.Distance(g.Owner.Position, at) < 0.01f, $"the hero stands where the enemy was touched ({g.Owner.Position} against {at})");
+        s.Run(0.22f);
+        Assert.Equal(1, s.World.Objects.Count(o => o.IsAlive && o.Name == "WaterBelvoss (copy)"));
+        s.NoFaults();
+        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 }

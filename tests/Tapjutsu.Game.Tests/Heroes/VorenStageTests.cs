@@ -13,7 +13,7 @@ public class VorenStageTests
     static readonly string[] Buttons = ["Jutsu1", "Jutsu2", "Jutsu3", "TrowShuriken", "TrowPaperB"];
 
     /// <summary>The awakening first, button 1 while awake, then taps round the middle and every button in turn.</summary>
-    static ScriptedInput Script(int width, int height)
+    internal static ScriptedInput Script(int width, int height)
     {
         var text = new StringBuilder();
         void Line(double t, string what) => text.Append(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} {what}\n"));
