@@ -552,7 +552,7 @@ public static class StartupTests
 
         [Theory]
         [InlineData(36, 2)]             // past today's roster
-        [InlineData(20, 2)]             // a roster row not built yet
+        [InlineData(22, 2)]             // a roster row not built yet
         [InlineData(41, 2)]             // a hero of a later roster
         [InlineData(-1, 2)]
         [InlineData(int.MinValue, 2)]

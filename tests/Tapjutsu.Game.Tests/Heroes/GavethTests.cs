@@ -368,27 +368,17 @@ public class GavethSwapTests
 
 public class GavethContentTests
 {
-    const string Strike = "name: Strike\ntag: PlayerAttack\n";
-
-    static string Hero(string type, string fields) => $"""
-        name: Bad
-        components:
-          - type: {type}
-            invucooldown: 1
-            blockClickcooldown: 0.8
-            timeOfJutsu: [0, 0, 0, 0]
-            cooldownOfJutsu: [0, 10, 20, 50]
-            CooldownTextUI: [null, null, null, null]
-            targetray: [null, null, null]
-            AwakenChackra: {"{"} ref: ./h {"}"}
-            kunaiobj: [{"{"} ref: ./h {"}"}]
-        {fields}
-        children:
-          - name: h
-        """;
-
     const string Parts = "    invisible: [{ ref: ./h }, { ref: ./h }, { ref: ./h }]\n";
     const string WithStrike = "    WaterBelvoss: attacks/Strike\n";
+
+    /// <summary>The hero template with the aura and blade every Gaveth needs, and a strike template to name.</summary>
+    static TempContent Hero(string type, string fields, float lockLength = 1f)
+    {
+        var content = HeroContentTests.Hero(type, "    AwakenChackra: { ref: ./h }\n    kunaiobj: [{ ref: ./h }]\n" + fields, lockLength: lockLength);
+        Directory.CreateDirectory(Path.Combine(content.Root, "templates", "attacks"));
+        File.WriteAllText(Path.Combine(content.Root, "templates", "attacks", "Strike.yaml"), "name: Strike\ntag: PlayerAttack\n");
+        return content;
+    }
 
     [Theory]
     [InlineData("Gaveth", Parts + WithStrike, null)]
@@ -402,26 +392,18 @@ public class GavethContentTests
     [InlineData("Gaveth1", Parts + WithStrike + "    PaperB: [attacks/Strike]\n", "Gaveth1 has no field 'PaperB'")]
     public void The_marker_dash_and_slide_fields_are_checked_at_load(string type, string fields, string? fault)
     {
-        using var content = new TempContent(
-            ("scenes.yaml", TempContent.OneScene),
-            ("scenes/s.yaml", "objects:\n  - template: heroes/Bad\n"),
-            ("templates/attacks/Strike.yaml", Strike),
-            ("templates/heroes/Bad.yaml", Hero(type, fields)));
+        using var content = Hero(type, fields);
         var faults = content.Faults().Select(f => $"{f.File}: {f.Message}").ToList();
         if (fault is null) Assert.Empty(faults);
         else Assert.Contains(faults, m => m.StartsWith("templates/heroes/Bad.yaml") && m.Contains(fault));
     }
 
     [Theory]
-    [InlineData("0")]
-    [InlineData("-0.2")]
-    public void A_lock_length_of_0_or_below_would_leave_the_marker_dash_locked_for_good_and_fails_at_load(string length)
+    [InlineData(0f)]
+    [InlineData(-0.2f)]
+    public void A_lock_length_of_0_or_below_would_leave_the_marker_dash_locked_for_good_and_fails_at_load(float length)
     {
-        using var content = new TempContent(
-            ("scenes.yaml", TempContent.OneScene),
-            ("scenes/s.yaml", "objects:\n  - template: heroes/Bad\n"),
-            ("templates/attacks/Strike.yaml", Strike),
-            ("templates/heroes/Bad.yaml", Hero("Gaveth", Parts + WithStrike).Replace("blockClickcooldown: 0.8", "blockClickcooldown: " + length)));
+        using var content = Hero("Gaveth", Parts + WithStrike, length);
         Assert.Contains(content.Faults(), f => f.Message.Contains("blockClickcooldown must be above 0"));
     }
 
@@ -454,21 +436,14 @@ public class GavethStageTests
         var h = s.Hero;
         Assert.IsType(type, h);
         var g = (Gaveth)h;
-        var script = VorenStageTests.Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
         bool awoke = false, slid = false;
-        for (float t = 0; t < 30; t += RealStage.Step)
+        VorenStageTests.Play(s, () =>
         {
-            script.Apply(s.World.Time.Clock, s.World.Input);
-            s.World.Step(RealStage.Step);
-            if (!h.IsAlive) continue;
             awoke |= h.Awaken;
             slid |= g.trundlortime > 0;
-        }
-        Assert.True(script.Finished);
+        });
         Assert.True(awoke, "the third jutsu awakened the hero");
         Assert.True(slid, "button 2 slid the hero");
-        s.NoFaults();
-        Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
 
     [Theory]

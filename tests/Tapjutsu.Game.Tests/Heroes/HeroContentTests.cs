@@ -5,7 +5,7 @@ namespace Tapjutsu.Game.Tests.Heroes;
 public class HeroContentTests
 {
     /// <summary>A hero template of <paramref name="type"/> whose component ends with <paramref name="extra"/> (line 11 on).</summary>
-    static TempContent Hero(string type, string extra, float window = 1f, float lockLength = 1f,
+    internal static TempContent Hero(string type, string extra, float window = 1f, float lockLength = 1f,
         string times = "[0, 0, 0, 0]", string lengths = "[0, 10, 20, 50]") => new(
         ("scenes.yaml", TempContent.OneScene),
         ("scenes/s.yaml", "objects:\n  - template: heroes/Bad\n"),

@@ -13,7 +13,7 @@ public class VorenStageTests
     static readonly string[] Buttons = ["Jutsu1", "Jutsu2", "Jutsu3", "TrowShuriken", "TrowPaperB"];
 
     /// <summary>The awakening first, button 1 while awake, then taps round the middle and every button in turn.</summary>
-    internal static ScriptedInput Script(int width, int height)
+    static ScriptedInput Script(int width, int height)
     {
         var text = new StringBuilder();
         void Line(double t, string what) => text.Append(string.Create(CultureInfo.InvariantCulture, $"{t:0.000} {what}\n"));
@@ -47,19 +47,31 @@ public class VorenStageTests
         var s = new RealStage(RealStage.Stage, hero);
         var h = s.Hero;
         Assert.IsType(type, h);
-        var script = Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
         bool awoke = false, dashed = false;
+        Play(s, () =>
+        {
+            awoke |= h.Awaken;
+            dashed |= h is Dremos { skarneltime: > 0 };
+        });
+        Assert.True(awoke, "the third jutsu awakened the hero");
+        Assert.Equal(h is Dremos, dashed);
+    }
+
+    /// <summary>
+    /// The script through 30 s of the stage; <paramref name="watch"/> looks at the hero after each step it is
+    /// alive in. No fault, error or warning line is left.
+    /// </summary>
+    internal static void Play(RealStage s, Action watch)
+    {
+        var h = s.Hero;
+        var script = Script(s.World.App.ScreenWidth, s.World.App.ScreenHeight);
         for (float t = 0; t < 30; t += RealStage.Step)
         {
             script.Apply(s.World.Time.Clock, s.World.Input);
             s.World.Step(RealStage.Step);
-            if (!h.IsAlive) continue;
-            awoke |= h.Awaken;
-            dashed |= h is Dremos { skarneltime: > 0 };
+            if (h.IsAlive) watch();
         }
         Assert.True(script.Finished);
-        Assert.True(awoke, "the third jutsu awakened the hero");
-        Assert.Equal(h is Dremos, dashed);
         s.NoFaults();
         Assert.DoesNotContain(s.World.Log.Lines, l => l.Level is LogLevel.Error or LogLevel.Warning);
     }
