@@ -57,6 +57,8 @@ public class HeroRosterTests
         ["Zeddic1"] = () => new Zeddic1(),
         ["Pelgrin"] = () => new Pelgrin(),
         ["Pelgrin1"] = () => new Pelgrin1(),
+        ["Gaveth"] = () => new Gaveth(),
+        ["Gaveth1"] = () => new Gaveth1(),
     };
 
     // Clips a move may play (idle, run, hurt and melee are the body's).
@@ -69,6 +71,7 @@ public class HeroRosterTests
          "SylvarnHand", "SylvarnJutsu", "BudaPunchs", "AirWater", "AirFireBall", "GrumbaldWall",
          "Frondgale", "SonicPunchs_001", "Tygrand_002", "MassivePunch", "BigSlap", "Trundlor",
          "Dunesurge", "SandCluster", "LightningWave", "WaterWave", "LightLaser", "Vorlash",
+         "WaterWaveImpact", "WaterSlide", "Belvoss",
     ];
 
     // place: "anchor" (its position and rotation), "own" (the hero's position, the anchor's rotation),
@@ -276,6 +279,17 @@ public class HeroRosterTests
     [InlineData("Pelgrin1", "Jutsu3", "LightLaser", 2f, 0.5f, 3, "Slot3", "anchor", false, true, 0.5f)]
     [InlineData("Pelgrin1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
     [InlineData("Pelgrin1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
+    // Not awake; button 2's slide pins the target on the hero, which reads as a stop.
+    [InlineData("Gaveth", "Jutsu1", "WaterWaveImpact", 0.5f, 1f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Gaveth", "Jutsu2", "WaterSlide", 1f, 0.5f, 2, "Slot2", "anchor", true, true, 1.5f)]
+    [InlineData("Gaveth", "Jutsu3", "Jutsu", 1f, 0.5f, 3, "Slot3", "own", false, false, 0.5f)]
+    [InlineData("Gaveth", "TrowShuriken", "TrowKunai_001", 1.5f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Gaveth", "TrowPaperB", "TrowKunai_001", 1.5f, 1f, 0, "Bomb", "own", false, true, 1.3f)]
+    [InlineData("Gaveth1", "Jutsu1", "WaterWaveImpact", 1f, 1f, 1, "Slot1", "anchor", false, true, 0.5f)]
+    [InlineData("Gaveth1", "Jutsu2", "WaterSlide", 2f, 0.5f, 2, "Slot2", "anchor", true, true, 1.5f)]
+    [InlineData("Gaveth1", "Jutsu3", "Jutsu", 2f, 0.5f, 3, "Slot3", "own", false, false, 0.5f)]
+    [InlineData("Gaveth1", "TrowShuriken", "TrowKunai_001", 3f, 1f, 0, "ShurikenShot", "anchor", false, true, 1.3f)]
+    [InlineData("Gaveth1", "TrowPaperB", null, 0f, 0f, 0, null, null, false, false, 0f)]
     public void A_button_plays_waits_and_spawns_as_the_heros_table_says(
         string hero, string button, string? clip, float clipSpeed, float wait, int slot, string? spawn, string? place,
         bool window, bool stop, float lockSeconds)

@@ -183,6 +183,7 @@ sealed class HeroStage
         new Clip("Parado_002", 1, true, MotionKind.Idle),
         new Clip("Dunesurge", 1, false, MotionKind.Cast), new Clip("SandCluster", 1, false, MotionKind.Cast), new Clip("LightningWave", 1, false, MotionKind.Throw),
         new Clip("WaterWave", 1, false, MotionKind.Cast), new Clip("LightLaser", 1, false, MotionKind.Cast), new Clip("Vorlash", 1, false, MotionKind.Strike),
+        new Clip("WaterWaveImpact", 1, false, MotionKind.Cast), new Clip("WaterSlide", 1, true, MotionKind.Run), new Clip("Belvoss", 1, false, MotionKind.Strike),
         new Clip("LightningThunder", 1, false, MotionKind.Cast), new Clip("Strakh", 1, false, MotionKind.Strike),
         new Clip("FireKunai", 1, false, MotionKind.Throw), new Clip("FireDance", 1, false, MotionKind.Cast),
         new Clip("TrowKunaiShadowSpikes", 0.5f, false, MotionKind.Throw), new Clip("TrowKunai", 1, false, MotionKind.Throw), new Clip("BugClound", 1, false, MotionKind.Cast), new Clip("AirKunaiTrow", 1, false, MotionKind.Throw), new Clip("TrowBomb", 1, false, MotionKind.Throw),
