@@ -140,20 +140,16 @@ sealed class HeroStage
             {
                 d.Skarnet = HeroObject.AddChild(new SceneObject("Skarnet"));
             }
-            if (h is Lorrin l) l.pergaminho = HeroObject.AddChild(new SceneObject("pergaminho"));
-            if (h is Wyck1 w) w.pergaminho = HeroObject.AddChild(new SceneObject("pergaminho"));
             if (h is Faelin f)
             {
                 f.sword = HeroObject.AddChild(new SceneObject("sword"));
                 f.speedlines = HeroObject.AddChild(new SceneObject("speedlines"));
             }
-            if (h is Talvo1 t1) t1.pergaminho = HeroObject.AddChild(new SceneObject("pergaminho"));
             if (h is Quessa q) q.fan = [.. Enumerable.Range(0, 4).Select(i => HeroObject.AddChild(new SceneObject("fan" + i)))];
             h.kunaiobj = [Blade];
             // The obstacle ray's origin at the shins; its mask is the test's to set.
             h.targetrayobj = HeroObject.AddChild(new SceneObject("rayobj") { LocalPosition = new Vector3(0, 0.5f, 0.3f) });
-            if (h is Oldrun2 o) o.pergaminho = model.AddChild(new SceneObject("Scroll"));
-            if (h is Dunhal1 dunhal1) dunhal1.pergaminho = model.AddChild(new SceneObject("pergaminho"));
+            if (h.HasField(nameof(h.pergaminho))) h.pergaminho = model.AddChild(new SceneObject("pergaminho"));
             if (h is VorenA v)
             {
                 v.Kolgrimanim = GuardianClips;

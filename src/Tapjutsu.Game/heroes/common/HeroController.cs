@@ -47,6 +47,7 @@ public abstract partial class HeroController : HeroWalker
     public TextLabel? ShurikenCounterUI;
     [MechanismField(HeroMechanism.PaperBombs)] public TextLabel? PaperBCounterUI;
     [MechanismField(HeroMechanism.Blade)] public SceneObject?[] kunaiobj = [];
+    [MechanismField(HeroMechanism.Scroll)] public SceneObject? pergaminho;
     public int goldCoin;
     public int silverCoin;
 
@@ -72,6 +73,7 @@ public abstract partial class HeroController : HeroWalker
                 CooldownTextUI[i] = Kept(CooldownTextUI[i]) ?? Need(World.Find("Button" + i), "Button" + i).GetComponent<UiButton>()
                     ?? throw new MissingObjectException($"'Button{i}' has no button");
         if (Has(HeroMechanism.Blade)) ShowAll(kunaiobj, false);
+        if (Has(HeroMechanism.Scroll)) Show(pergaminho, false);
         HideProps();
     }
 
@@ -200,6 +202,8 @@ public abstract partial class HeroController : HeroWalker
         // The melee timer or the moves show and hide these in every use: a missing one would stop the step there.
         if (Has(HeroMechanism.Blade) && (kunaiobj.Length == 0 || Array.IndexOf(kunaiobj, null) >= 0))
             faults.Add("kunaiobj (the blade prop) is not set");
+        // The start puts it away: without it the start would end there.
+        if (Has(HeroMechanism.Scroll) && pergaminho is null) faults.Add("pergaminho (the scroll) is not set");
         CheckTimedRun(faults);
         CheckObstacleRay(faults);
         if (Has(HeroMechanism.Vanish) && Array.IndexOf(invisible, null) is var i and >= 0) faults.Add($"invisible[{i}] is not set");

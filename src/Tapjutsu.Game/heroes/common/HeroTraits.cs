@@ -195,6 +195,9 @@ public sealed record HeroTraits
     /// <summary>The hero carries the blade prop <c>kunaiobj</c> for its moves even when its melee does not show it.</summary>
     public bool BladeProp { get; init; }
 
+    /// <summary>The hero carries the scroll prop <c>pergaminho</c>, put away at start (a held cast may show it).</summary>
+    public bool ScrollProp { get; init; }
+
     /// <summary>The timed run (a blade dash, a slide), or null.</summary>
     public TimedRunSettings? TimedRun { get; init; }
 

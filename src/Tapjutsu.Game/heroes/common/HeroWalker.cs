@@ -15,7 +15,7 @@ public enum SpawnPlace { Anchor, Own, OwnFacing }
 public delegate void BodyBlock(float dt);
 
 /// <summary>A mechanism whose fields only the heroes that have it take from content.</summary>
-public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish, Blade, DashStrike, ObstacleRay }
+public enum HeroMechanism { ChargeDash, PaperBombs, DashRays, Awakened, AwakenedTrail, Vanish, Blade, DashStrike, ObstacleRay, Scroll }
 
 /// <summary>Marks a field that belongs to one mechanism; a template of a hero without it cannot set it.</summary>
 [AttributeUsage(AttributeTargets.Field)]
@@ -220,6 +220,7 @@ public abstract partial class HeroWalker : Component, IContentCheck, IContentFie
         HeroMechanism.Vanish => Traits.BodyVanish || Traits.Awakened is { Vanish: true } || Traits.MeleeProps == MeleeProps.Vanish,
         HeroMechanism.Blade => Traits.BladeProp || Traits.MeleeProps == MeleeProps.Blade,
         HeroMechanism.ObstacleRay => Traits.ObstacleRay,
+        HeroMechanism.Scroll => Traits.ScrollProp,
         _ => false,
     };
 

@@ -9,27 +9,16 @@ namespace Tapjutsu.Game.Heroes.Ennard;
 /// </summary>
 public class Lorrin : HeroController
 {
-    public SceneObject? pergaminho;
-
     /// <summary>The form the traits start from; <see cref="Lorrin1"/> is the quick one.</summary>
     protected virtual HeroTraits Form => HeroTraits.Full;
 
-    protected override HeroTraits DefineTraits() => Form with { MeleeClip = "Attack_003", MeleeProps = MeleeProps.Blade };
-
-    protected override void HideProps() => Show(pergaminho, false);
+    protected override HeroTraits DefineTraits() => Form with { MeleeClip = "Attack_003", MeleeProps = MeleeProps.Blade, ScrollProp = true };
 
     public override IEnumerator<Wait> Jutsu1() => ShieldedCast("AirKunaiTrow", 1f, 0.8f, 1, SpawnPlace.Own);
 
     public override IEnumerator<Wait> Jutsu2() => HeldCast("TrowBomb", 1f, 0.5f, 2, SpawnPlace.Own, [pergaminho], heldAfter: 1f);
 
     public override IEnumerator<Wait> Jutsu3() => CastAndSpawn("Jutsu", 1f, 0.5f, 3, SpawnPlace.Own);
-
-    public override void CheckContent(List<string> faults)
-    {
-        base.CheckContent(faults);
-        // Hidden at start and shown by the second jutsu: without it either would end there.
-        if (pergaminho is null) faults.Add("pergaminho (the scroll) is not set");
-    }
 }
 
 /// <summary>The quick form of <see cref="Lorrin"/>: the same moves in one frame loop, the run clip at the walking speed.</summary>

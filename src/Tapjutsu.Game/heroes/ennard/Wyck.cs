@@ -21,16 +21,5 @@ public class Wyck : HeroController
 /// <summary>The quick form of <see cref="Wyck"/>, its run clip at a fixed 6; the scroll on its back is put away at start for good.</summary>
 public sealed class Wyck1 : Wyck
 {
-    public SceneObject? pergaminho;
-
-    protected override HeroTraits Form => HeroTraits.Quick with { Clips = ClipSpeeds.Quick with { Run = 6f } };
-
-    protected override void HideProps() => Show(pergaminho, false);
-
-    public override void CheckContent(List<string> faults)
-    {
-        base.CheckContent(faults);
-        // The start hides it: without it the start would end there.
-        if (pergaminho is null) faults.Add("pergaminho (the scroll) is not set");
-    }
+    protected override HeroTraits Form => HeroTraits.Quick with { Clips = ClipSpeeds.Quick with { Run = 6f }, ScrollProp = true };
 }

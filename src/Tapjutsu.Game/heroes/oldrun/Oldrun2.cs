@@ -10,23 +10,11 @@ namespace Tapjutsu.Game.Heroes.Oldrun;
 /// </summary>
 public sealed class Oldrun2 : Oldrun1
 {
-    /// <summary>The scroll prop, hidden at start; nothing shows it again.</summary>
-    public SceneObject? pergaminho;
-
-    protected override HeroTraits DefineTraits() => base.DefineTraits() with { StageBounds = false, ObstacleRay = true };
+    protected override HeroTraits DefineTraits() => base.DefineTraits() with { StageBounds = false, ObstacleRay = true, ScrollProp = true };
 
     protected override float FistsLock => 2f;
-
-    protected override void HideProps() => Show(pergaminho, false);
 
     public override IEnumerator<Wait> Jutsu1() => CastAndSpawn("SylvarnHand", 1f, 1f, 1, SpawnPlace.Own);
 
     public override IEnumerator<Wait> Jutsu4() => CastAndSpawn("BudaPunchs", 0.5f, 1f, 4);
-
-    public override void CheckContent(List<string> faults)
-    {
-        base.CheckContent(faults);
-        // Hidden at start: without it the start would end there.
-        if (pergaminho is null) faults.Add("pergaminho (the scroll) is not set");
-    }
 }

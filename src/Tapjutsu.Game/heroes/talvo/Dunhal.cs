@@ -47,16 +47,5 @@ public class Dunhal : HeroController
 /// <summary>The quick form of <see cref="Dunhal"/>: one frame loop, no paper bombs, clips twice as fast; his scroll stays hidden.</summary>
 public sealed class Dunhal1 : Dunhal
 {
-    public SceneObject? pergaminho;
-
-    protected override HeroTraits Form => HeroTraits.Quick;
-
-    protected override void HideProps() => Show(pergaminho, false);
-
-    public override void CheckContent(List<string> faults)
-    {
-        base.CheckContent(faults);
-        // Hidden at start: without it the start would stop there.
-        if (pergaminho is null) faults.Add("pergaminho (the scroll) is not set");
-    }
+    protected override HeroTraits Form => HeroTraits.Quick with { ScrollProp = true };
 }

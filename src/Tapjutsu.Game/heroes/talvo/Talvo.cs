@@ -22,16 +22,5 @@ public class Talvo : PalmSlider
 /// <summary>The quick form of <see cref="Talvo"/>: one frame loop, no paper bombs, clips twice as fast; its scroll prop stays hidden.</summary>
 public sealed class Talvo1 : Talvo
 {
-    public SceneObject? pergaminho;
-
-    protected override HeroTraits Form => HeroTraits.Quick;
-
-    protected override void HideProps() => Show(pergaminho, false);
-
-    public override void CheckContent(List<string> faults)
-    {
-        base.CheckContent(faults);
-        // The start hides it; without it the start would end before the hero is ready.
-        if (pergaminho is null) faults.Add("pergaminho (the scroll) is not set");
-    }
+    protected override HeroTraits Form => HeroTraits.Quick with { ScrollProp = true };
 }
