@@ -20,6 +20,11 @@ public abstract partial class HeroController : HeroWalker
     const int HurtLayer = 2;
     const uint Green = 0x00FF00FF;
 
+    /// <summary>The form the hero's traits start from: the full one, or the quick one its numbered class names.</summary>
+    protected virtual HeroTraits Form => HeroTraits.Full;
+
+    protected override HeroTraits DefineTraits() => Form;
+
     // ---- fields bound from content (names as the templates write them) ----
     public int vida;
     public int hits;

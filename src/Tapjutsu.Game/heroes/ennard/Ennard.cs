@@ -9,9 +9,6 @@ namespace Tapjutsu.Game.Heroes.Ennard;
 /// </summary>
 public class Ennard : HeroController
 {
-    /// <summary>The form the traits start from; <see cref="Ennard1"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with { MeleeClip = "Attack_003", MeleeProps = MeleeProps.Blade };
 
     public override IEnumerator<Wait> Jutsu1() => CastAndSpawn("TrowKunaiShadowSpikes", 1f, 0.3f, 1, SpawnPlace.Own);

@@ -9,9 +9,6 @@ namespace Tapjutsu.Game.Heroes.Ennard;
 /// </summary>
 public class Lorrin : HeroController
 {
-    /// <summary>The form the traits start from; <see cref="Lorrin1"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with { MeleeClip = "Attack_003", MeleeProps = MeleeProps.Blade, ScrollProp = true };
 
     public override IEnumerator<Wait> Jutsu1() => ShieldedCast("AirKunaiTrow", 1f, 0.8f, 1, SpawnPlace.Own);

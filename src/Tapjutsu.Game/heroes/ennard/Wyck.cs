@@ -6,11 +6,6 @@ namespace Tapjutsu.Game.Heroes.Ennard;
 /// <summary>Three casts and nothing of his own: a kunai fan and a ring of insects at his feet, a swarm from the anchor.</summary>
 public class Wyck : HeroController
 {
-    /// <summary>The form the traits start from; <see cref="Wyck1"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
-    protected override HeroTraits DefineTraits() => Form;
-
     public override IEnumerator<Wait> Jutsu1() => CastAndSpawn("TrowKunai", 0.5f, 0.3f, 1, SpawnPlace.Own);
 
     public override IEnumerator<Wait> Jutsu2() => CastAndSpawn("BugClound", 1f, 0.7f, 2);

@@ -24,9 +24,6 @@ public class Gaveth : HeroController, IMarkerDash
 
     static readonly TimedRunSettings Slide = new() { Seconds = 3f, SpeedFactor = 1.3f, HoldsFacing = true };
 
-    /// <summary>The form the traits start from; <see cref="Gaveth1"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with
     {
         Awakened = new AwakenedSettings { Swap = AwakenSwap.ButtonsOneAndTwo },

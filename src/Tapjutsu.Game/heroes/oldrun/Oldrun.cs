@@ -9,9 +9,6 @@ namespace Tapjutsu.Game.Heroes.Oldrun;
 /// </summary>
 public class Oldrun : HeroController
 {
-    /// <summary>The form the traits start from; <see cref="Oldrun1"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     /// <summary>The awakened button 1's extra lock.</summary>
     protected virtual float FistsLock => 1.5f;
 

@@ -13,9 +13,6 @@ public class Brunmo : HeroController
 
     static readonly TimedRunSettings Trundlor = new() { Seconds = 2f, SpeedFactor = 2f, HoldsFacing = true };
 
-    /// <summary>The form the traits start from; <see cref="Brunmo1"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with { TimedRun = Trundlor, MeleeLogLine = "1" };
 
     protected override BodyBlock[] Blocks() => [TimedRun];

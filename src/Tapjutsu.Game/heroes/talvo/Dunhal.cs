@@ -11,12 +11,7 @@ public class Dunhal : HeroController
 {
     public float frondgaleTime;
 
-    static readonly TimedRunSettings Frondgale = new() { Seconds = 2f };
-
-    /// <summary>The form the traits start from; <see cref="Dunhal1"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
-    protected override HeroTraits DefineTraits() => Form with { TimedRun = Frondgale };
+    protected override HeroTraits DefineTraits() => Form with { TimedRun = TimedRunSettings.Slide };
 
     protected override BodyBlock[] Blocks() => [TimedRun];
 

@@ -10,9 +10,6 @@ public abstract class PalmSlider : HeroController
 {
     public float trundlortime;
 
-    /// <summary>The form the traits start from: the full one, or the quick one in the numbered class.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with
     {
         TimedRun = TimedRunSettings.Slide,

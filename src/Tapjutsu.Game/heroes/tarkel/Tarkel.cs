@@ -8,9 +8,6 @@ public class Tarkel : HeroController
 {
     public float trundlortime;
 
-    /// <summary>The form the traits start from; <see cref="Tarkel3"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with
     {
         ButtonOne = ButtonOneMode.DashWindUp,

@@ -9,9 +9,6 @@ namespace Tapjutsu.Game.Heroes.Voren;
 /// </summary>
 public class Corvath : HeroController
 {
-    /// <summary>The form the traits start from; <see cref="Corvath1"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with
     {
         Awakened = AwakenedSettings.SwapsOne,

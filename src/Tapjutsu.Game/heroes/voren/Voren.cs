@@ -6,9 +6,6 @@ namespace Tapjutsu.Game.Heroes.Voren;
 /// <summary>The charge-dash strike on button 1, two plain casts, and a blade in hand while the melee runs.</summary>
 public class Voren : HeroController
 {
-    /// <summary>The form the traits start from; <see cref="Voren2"/> is the quick one.</summary>
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with
     {
         ButtonOne = ButtonOneMode.DashWindUp,

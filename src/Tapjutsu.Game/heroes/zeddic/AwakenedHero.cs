@@ -8,8 +8,6 @@ namespace Tapjutsu.Game.Heroes.Zeddic;
 /// </summary>
 public abstract class AwakenedHero : HeroController
 {
-    protected virtual HeroTraits Form => HeroTraits.Full;
-
     protected override HeroTraits DefineTraits() => Form with { Awakened = AwakenedSettings.SwapsOne };
 
     protected override BodyBlock[] Blocks() => [Awakened];

@@ -10,7 +10,7 @@ namespace Tapjutsu.Game.Heroes.Zeddic;
 /// </summary>
 public class Ilvane : HeroController
 {
-    protected virtual HeroTraits Form => HeroTraits.Full with { Awakened = new AwakenedSettings { Swap = AwakenSwap.None } };
+    protected override HeroTraits Form => HeroTraits.Full with { Awakened = new AwakenedSettings { Swap = AwakenSwap.None } };
 
     protected override HeroTraits DefineTraits() => Form with
     {
