@@ -29,6 +29,9 @@ public sealed class TimeState
     /// <summary>Scaled seconds since launch; never resets.</summary>
     public double Clock { get; internal set; }
 
+    /// <summary>The scaled clock as of the last frame callbacks: what a clip advanced per frame has seen.</summary>
+    internal double FramesClock { get; set; }
+
     /// <summary>Unscaled seconds since launch.</summary>
     public double RealClock { get; internal set; }
 

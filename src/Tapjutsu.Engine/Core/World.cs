@@ -143,10 +143,11 @@ public sealed class World
         // 3. per-frame callbacks
         FlushStarts();
         t.Delta = scaled;
+        t.FramesClock = t.Clock;
         for (int i = 0, n = _frame.Count; i < n; i++)
         {
             var c = _frame[i];
-            if (!CanRun(c)) continue;
+            if (c.FrameAsleep || !CanRun(c)) continue;
             try { c.Frame(); }
             catch (Exception e) { Report(c, "frame", e); }
         }
@@ -214,6 +215,7 @@ public sealed class World
     {
         var obj = self.Owner;
         var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++) comps[i].WakeFrames();
         for (int i = 0; i < comps.Count; i++)
         {
             // Re-checked per call: a component earlier in the batch may have removed this object.
@@ -372,6 +374,7 @@ public sealed class World
         foreach (var d in o.SelfAndDescendants())
         {
             if (d.Removed) continue;
+            foreach (var c in d.ComponentList) c.WakeFrames();
             if (live && d.ActiveInScene)
                 WakeComponents(d);
             else if (!live)
