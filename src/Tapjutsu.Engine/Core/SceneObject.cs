@@ -20,8 +20,12 @@ public sealed class MissingObjectException(string message, bool removed = false)
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<SceneObject> ChildList = new();
-    internal readonly List<Component> ComponentList = new();
+    // Most objects have no children, many no components: they share one empty list until they gain one.
+    // Only this class adds to them.
+    static readonly List<SceneObject> NoChildren = new(0);
+    static readonly List<Component> NoComponents = new(0);
+    internal List<SceneObject> ChildList { get; private set; } = NoChildren;
+    internal List<Component> ComponentList { get; private set; } = NoComponents;
 
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
@@ -40,9 +44,8 @@ public sealed class SceneObject
     internal bool Removed { get; private set; }
 
     // Kept for the drawn pose (Rendering.DrawnPoses): the local pose a fixed step started from.
-    internal long DrawnBornStep, DrawnMovedStep;
-    internal Vector3 DrawnFromPosition, DrawnFromScale;
-    internal Quaternion DrawnFromRotation;
+    internal long DrawnBornStep;
+    internal Rendering.DrawnPoses.StepStart? DrawnFrom;
     internal bool Woken { get; set; }
     internal bool MoveQueued { get; set; }
 
@@ -301,7 +304,7 @@ public sealed class SceneObject
         bool wasLive = ActiveInScene;
         Parent?.ChildList.Remove(this);
         Parent = parent;
-        parent?.ChildList.Add(this);
+        parent?.OwnChildren().Add(this);
         HierarchyChanged();
         if (keepWorldPose)
         {
@@ -309,7 +312,7 @@ public sealed class SceneObject
             Rotation = rot;
         }
         World?.PoseChanged(this);
-        World?.DrawnPoses.Snap(this);
+        Rendering.DrawnPoses.Snap(this);
         if (World is not null && wasLive != ActiveInScene) World.OnActiveChanged(this, wasLive);
     }
 
@@ -318,7 +321,7 @@ public sealed class SceneObject
     {
         if (child.Parent is not null) child.Parent.ChildList.Remove(child);
         child.Parent = this;
-        ChildList.Add(child);
+        OwnChildren().Add(child);
         HierarchyChanged();
         if (World is not null && child.World is null) World.Attach(child);
         return child;
@@ -400,10 +403,20 @@ public sealed class SceneObject
         Require();
         if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
+        if (ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(1);
         ComponentList.Add(component);
         if (component is Collider) HierarchyChanged();
         World?.AttachComponent(component);
         return component;
+    }
+
+    List<SceneObject> OwnChildren() => ReferenceEquals(ChildList, NoChildren) ? ChildList = new List<SceneObject>(1) : ChildList;
+
+    /// <summary>Room for exactly this many children and components: a copy knows how many it gets.</summary>
+    internal void SizeFor(int children, int components)
+    {
+        if (children > 0 && ReferenceEquals(ChildList, NoChildren)) ChildList = new List<SceneObject>(children);
+        if (components > 0 && ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(components);
     }
 
     internal void MarkRemoved()

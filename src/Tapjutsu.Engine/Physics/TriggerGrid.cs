@@ -11,9 +11,14 @@ namespace Tapjutsu.Engine.Physics;
 sealed class TriggerGrid
 {
     const float CellSize = 2f;
-    const int MaxCells = 36;
+    // The stage's walls (132 m by 1 m) and the hero's range zones (up to 20 m across) still go in the cells.
+    const int MaxCells = 160;
+    // Squares within this many of the origin on each axis sit in an array, the rest in a map.
+    const int Near = 96;
 
-    readonly Dictionary<long, List<CollisionProxy>> _cells = new();
+    readonly List<CollisionProxy>?[] _near = new List<CollisionProxy>?[4 * Near * Near];
+    readonly Dictionary<long, List<CollisionProxy>> _far = new();
+    readonly List<List<CollisionProxy>> _cells = new();
     readonly List<CollisionProxy> _wide = new();
     int _stamp;
 
@@ -32,11 +37,25 @@ sealed class TriggerGrid
             return;
         }
         for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++)
-            {
-                if (!_cells.TryGetValue(Key(x, z), out var list)) _cells[Key(x, z)] = list = new List<CollisionProxy>(4);
-                list.Add(p);
-            }
+            for (int z = z0; z <= z1; z++) CellAt(x, z, create: true)!.Add(p);
+    }
+
+    List<CollisionProxy>? CellAt(int x, int z, bool create)
+    {
+        List<CollisionProxy>? list;
+        if (x >= -Near && x < Near && z >= -Near && z < Near)
+        {
+            ref var slot = ref _near[(x + Near) * 2 * Near + z + Near];
+            if (slot is not null || !create) return slot;
+            list = slot = new List<CollisionProxy>(4);
+        }
+        else
+        {
+            if (_far.TryGetValue(Key(x, z), out list) || !create) return list;
+            _far[Key(x, z)] = list = new List<CollisionProxy>(4);
+        }
+        _cells.Add(list);
+        return list;
     }
 
     public void Remove(CollisionProxy p)
@@ -50,7 +69,7 @@ sealed class TriggerGrid
         }
         for (int x = p.GridX0; x <= p.GridX1; x++)
             for (int z = p.GridZ0; z <= p.GridZ1; z++)
-                if (_cells.TryGetValue(Key(x, z), out var list)) list.Remove(p);
+                CellAt(x, z, create: false)?.Remove(p);
     }
 
     /// <summary>Adds to <paramref name="into"/> each trigger whose box touches <paramref name="box"/>, once.</summary>
@@ -63,12 +82,12 @@ sealed class TriggerGrid
         // A huge solid (the ground) walks only the cells that hold something.
         if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _cells.Count)
         {
-            foreach (var list in _cells.Values) Gather(list, box, stamp, into);
+            foreach (var list in _cells) Gather(list, box, stamp, into);
             return;
         }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (_cells.TryGetValue(Key(x, z), out var list)) Gather(list, box, stamp, into);
+                if (CellAt(x, z, create: false) is { } list) Gather(list, box, stamp, into);
     }
 
     static void Gather(List<CollisionProxy> list, in JBoundingBox box, int stamp, List<CollisionProxy> into)
@@ -80,12 +99,6 @@ sealed class TriggerGrid
             t.GridStamp = stamp;
             if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) into.Add(t);
         }
-    }
-
-    public void Clear()
-    {
-        _cells.Clear();
-        _wide.Clear();
     }
 
     static void Cells(in JBoundingBox box, out int x0, out int z0, out int x1, out int z1)
