@@ -139,3 +139,65 @@ public class FrameTests
         then();
     }
 }
+
+public class FrameSleepTests
+{
+    // A component asleep gets no frames but keeps its fixed steps; each of these ends the sleep.
+    [Theory]
+    [InlineData("a contact begins")]
+    [InlineData("a contact ends")]
+    [InlineData("it is disabled and enabled")]
+    [InlineData("its object turns inactive and active")]
+    [InlineData("its parent turns inactive and active")]
+    public void A_sleeping_component_gets_frames_again_when(string waker)
+    {
+        var world = new World();
+        bool inside = waker == "a contact ends";
+        var walker = world.Trigger("walker", inside ? Vector3.Zero : new Vector3(30, 0, 0));
+        walker.GetComponent<BoxCollider>()!.isTrigger = false;
+        var parent = world.Add("parent");
+        var sleeper = new Recorder();
+        bool sleepy = true;
+        sleeper.OnFrame = r => { if (sleepy) r.SleepUntilContact(); };
+        var o = new SceneObject("grass");
+        o.AddComponent(new BoxCollider { isTrigger = true });
+        o.AddComponent(sleeper);
+        world.Add(o);
+        o.SetParent(parent);
+        world.Run(10);
+        // The first frame, and for the walker inside the frame of its contact.
+        Assert.Equal(inside ? 2 : 1, sleeper.Count("frame"));
+        Assert.True(sleeper.Count("fixed") >= 7);
+        Assert.Equal(inside ? 1 : 0, sleeper.Count("begin:"));
+        sleepy = false;
+        int before = sleeper.Count("frame");
+
+        switch (waker)
+        {
+            case "a contact begins": walker.Position = Vector3.Zero; break;
+            case "a contact ends": walker.Position = new Vector3(30, 0, 0); break;
+            case "it is disabled and enabled": sleeper.Enabled = false; sleeper.Enabled = true; break;
+            case "its object turns inactive and active": o.SetActive(false); o.SetActive(true); break;
+            default: parent.SetActive(false); parent.SetActive(true); break;
+        }
+        world.Run(5);
+        Assert.Equal(before + 5, sleeper.Count("frame"));
+    }
+
+    [Fact]
+    public void A_contact_wakes_a_sleeper_for_the_frame_right_after_it()
+    {
+        var world = new World();
+        var sleeper = new Recorder();
+        sleeper.OnFrame = r => r.SleepUntilContact();
+        world.Trigger("grass", Vector3.Zero, sleeper);
+        world.Run(3);
+        var walker = world.Trigger("walker", new Vector3(0.5f, 0, 0));
+        walker.GetComponent<BoxCollider>()!.isTrigger = false;
+        world.Run(1);
+        // The contact comes in the fixed step, the frame after it in the same frame.
+        int begin = sleeper.Events.IndexOf("begin:walker");
+        Assert.True(begin >= 0);
+        Assert.Contains($"frame@{world.Time.FrameCount}", sleeper.Events.Skip(begin));
+    }
+}
