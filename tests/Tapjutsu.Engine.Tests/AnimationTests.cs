@@ -83,6 +83,27 @@ public class AnimationTests
         Assert.Equal(1f, player.GetWeight("Run"), Precision);
     }
 
+    // Woken from another component's frame, before or after its own turn in that frame, a sleeping loop
+    // must neither skip nor count twice the frame it is woken in.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALoopWokenInAnotherComponentsFrameCountsThatFrameOnce(bool wokenBeforeItsTurn)
+    {
+        var world = new World();
+        var o = new SceneObject("Hero");
+        var waker = new Tapjutsu.Engine.Tests.Core.Recorder();
+        if (wokenBeforeItsTurn) o.AddComponent(waker);
+        var player = o.AddComponent<ClipPlayer>();
+        if (!wokenBeforeItsTurn) o.AddComponent(waker);
+        player.clips = HeroClips();
+        world.Add(o);
+        player.Play("Run");
+        waker.OnFrame = r => { if (r.Count("frame") % 5 == 0) player.CrossFade("Run"); };
+        Frames(world, 23);
+        Assert.Equal(23 * FrameTime % 0.5f, player.GetTime("Run"), Precision);
+    }
+
     [Fact]
     public void StopRewinds()
     {

@@ -80,7 +80,7 @@ public sealed class ClipPlayer : Component, IMotionSource
     void CatchUp()
     {
         if (!FrameAsleep || Owner?.World is not { } world) return;
-        double now = world.Time.FramesClock;
+        double now = world.Time.FramesClockSeenBy(this);
         float dt = (float)(now - _sleptAt);
         _sleptAt = now;
         if (dt == 0) return;

@@ -143,14 +143,17 @@ public sealed class World
         // 3. per-frame callbacks
         FlushStarts();
         t.Delta = scaled;
+        t.PreviousFramesClock = t.FramesClock;
         t.FramesClock = t.Clock;
         for (int i = 0, n = _frame.Count; i < n; i++)
         {
             var c = _frame[i];
             if (c.FrameAsleep || !CanRun(c)) continue;
+            t.FrameCursor = c.Sequence;
             try { c.Frame(); }
             catch (Exception e) { Report(c, "frame", e); }
         }
+        t.FrameCursor = long.MaxValue;
 
         // 4. routines, delayed calls, timed removals
         Routines.Run();
