@@ -64,6 +64,8 @@ public abstract class Component
     internal bool Woken { get; set; }
     internal long Sequence { get; set; }
     internal bool FrameAsleep { get; private set; }
+    // In the world's frame list (a sleeper leaves it at its next turn).
+    internal bool FrameListed { get; set; }
 
     bool _enabled = true;
 
@@ -97,6 +99,7 @@ public abstract class Component
         Woken = false;
         Sequence = 0;
         FrameAsleep = false;
+        FrameListed = false;
     }
 
     public bool IsAlive => !Removed && Owner is not null && Owner.IsAlive;
@@ -150,6 +153,7 @@ public abstract class Component
         if (!FrameAsleep) return;
         FramesWoken();
         FrameAsleep = false;
+        if (!FrameListed) Owner?.World?.RejoinFrames(this);
     }
 
     /// <summary>As a sleep ends, for a component that owes state to the time it slept.</summary>

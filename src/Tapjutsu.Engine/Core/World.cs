@@ -41,7 +41,15 @@ public sealed class World
     readonly Dictionary<string, (SceneObject[] Objects, long Version)> _snapshots = new(StringComparer.Ordinal);
     long _liveSetVersion;
     readonly List<Component> _fixed = new();
-    readonly List<Component> _frame = new();
+    // Due a Frame, in registration order. A sleeper leaves at its next turn and is merged back in its place
+    // when woken, so hundreds of sleepers cost the loop nothing.
+    List<Component> _frame = new();
+    List<Component> _frameNext = new();
+    readonly List<Component> _rejoin = new();
+    readonly List<Component> _rejoinLater = new();
+    int _rejoinRead;
+    bool _inFrameLoop;
+    int _frameLists;
     readonly List<Component> _draw = new();
     readonly List<Component> _visibility = new();
     readonly List<Component> _pause = new();
@@ -145,15 +153,7 @@ public sealed class World
         t.Delta = scaled;
         t.PreviousFramesClock = t.FramesClock;
         t.FramesClock = t.Clock;
-        for (int i = 0, n = _frame.Count; i < n; i++)
-        {
-            var c = _frame[i];
-            if (c.FrameAsleep || !CanRun(c)) continue;
-            t.FrameCursor = c.Sequence;
-            try { c.Frame(); }
-            catch (Exception e) { Report(c, "frame", e); }
-        }
-        t.FrameCursor = long.MaxValue;
+        RunFrames();
 
         // 4. routines, delayed calls, timed removals
         Routines.Run();
@@ -181,6 +181,67 @@ public sealed class World
             try { LoadNow(pos); }
             catch (Exception e) { Log.Error($"Scene {pos} could not be loaded: {e.Message}"); }
         }
+    }
+
+    void RunFrames()
+    {
+        var t = Time;
+        var from = _frame;
+        var into = _frameNext;
+        into.Clear();
+        _inFrameLoop = true;
+        _rejoinRead = 0;
+        int i = 0, n = from.Count, lists = _frameLists;
+        while (true)
+        {
+            Component c;
+            if (_rejoinRead < _rejoin.Count && (i >= n || _rejoin[_rejoinRead].Sequence < from[i].Sequence)) c = _rejoin[_rejoinRead++];
+            else if (i < n) c = from[i++];
+            else break;
+            if (c.FrameAsleep)
+            {
+                c.FrameListed = false;
+                continue;
+            }
+            into.Add(c);
+            if (!CanRun(c)) continue;
+            t.FrameCursor = c.Sequence;
+            try { c.Frame(); }
+            catch (Exception e) { Report(c, "frame", e); }
+            // A scene loaded from a frame callback: the lists are the new scene's now.
+            if (lists != _frameLists) break;
+        }
+        t.FrameCursor = long.MaxValue;
+        _inFrameLoop = false;
+        if (lists != _frameLists) return;
+        // Registered during the loop: they come last.
+        for (; i < from.Count; i++) into.Add(from[i]);
+        _frame = into;
+        _frameNext = from;
+        _rejoin.Clear();
+        if (_rejoinLater.Count > 0)
+        {
+            _rejoinLater.Sort(BySequence);
+            _rejoin.AddRange(_rejoinLater);
+            _rejoinLater.Clear();
+        }
+    }
+
+    static readonly Comparison<Component> BySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
+    /// <summary>A woken sleeper back in the frame list; in the loop, still this frame if its turn is to come.</summary>
+    internal void RejoinFrames(Component c)
+    {
+        if (c.FrameListed || c.Removed || (c.Overrides & Component.Hooks.Frame) == 0) return;
+        c.FrameListed = true;
+        if (_inFrameLoop && c.Sequence < Time.FrameCursor)
+        {
+            _rejoinLater.Add(c);
+            return;
+        }
+        int at = _rejoin.Count;
+        while (at > _rejoinRead && _rejoin[at - 1].Sequence > c.Sequence) at--;
+        _rejoin.Insert(at, c);
     }
 
     void FixedStepOnce()
@@ -316,7 +377,11 @@ public sealed class World
         c.Sequence = _nextSequence++;
         var h = c.Overrides;
         if ((h & Component.Hooks.FixedStep) != 0) _fixed.Add(c);
-        if ((h & Component.Hooks.Frame) != 0) _frame.Add(c);
+        if ((h & Component.Hooks.Frame) != 0)
+        {
+            c.FrameListed = true;
+            _frame.Add(c);
+        }
         if ((h & Component.Hooks.DrawInterface) != 0) _draw.Add(c);
         if ((h & (Component.Hooks.BecameVisible | Component.Hooks.BecameInvisible)) != 0) _visibility.Add(c);
         if ((h & Component.Hooks.ApplicationPause) != 0) _pause.Add(c);
@@ -502,6 +567,7 @@ public sealed class World
         });
         _fixed.RemoveAll(c => c.Removed);
         _frame.RemoveAll(c => c.Removed);
+        _rejoin.RemoveAll(c => c.Removed);
         _draw.RemoveAll(c => c.Removed);
         _visibility.RemoveAll(c => c.Removed);
         _pause.RemoveAll(c => c.Removed);
@@ -626,6 +692,9 @@ public sealed class World
         _liveSetVersion++;
         _fixed.Clear();
         _frame.Clear();
+        _rejoin.Clear();
+        _rejoinLater.Clear();
+        _frameLists++;
         _draw.Clear();
         _visibility.Clear();
         _pause.Clear();

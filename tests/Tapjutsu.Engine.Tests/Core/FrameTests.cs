@@ -184,6 +184,38 @@ public class FrameSleepTests
         Assert.Equal(before + 5, sleeper.Count("frame"));
     }
 
+    // Woken from outside the frames, by an earlier component's frame or by a later one's, a sleeper gets its
+    // frames back in its own place among the others: in the same frame when its turn is still to come.
+    [Theory]
+    [InlineData("outside", "a b c | a b c")]
+    [InlineData("earlier", "a b c | a b c")]
+    [InlineData("later", "a c | a b c")]
+    public void A_woken_sleeper_keeps_its_place_in_the_frame_order(string wokenFrom, string expected)
+    {
+        var world = new World();
+        var order = new List<string>();
+        var a = new Recorder();
+        var b = new Recorder();
+        var c = new Recorder();
+        bool sleepy = true;
+        a.OnFrame = _ => order.Add("a");
+        b.OnFrame = r => { order.Add("b"); if (sleepy) r.SleepUntilContact(); };
+        c.OnFrame = _ => order.Add("c");
+        world.Add("a", a);
+        world.Add("b", b);
+        world.Add("c", c);
+        world.Run(3);
+        sleepy = false;
+        order.Clear();
+        if (wokenFrom == "outside") { b.Enabled = false; b.Enabled = true; }
+        if (wokenFrom == "earlier") a.OnFrame = _ => { order.Add("a"); b.Enabled = false; b.Enabled = true; a.OnFrame = _ => order.Add("a"); };
+        if (wokenFrom == "later") c.OnFrame = _ => { order.Add("c"); b.Enabled = false; b.Enabled = true; c.OnFrame = _ => order.Add("c"); };
+        world.Run(1);
+        order.Add("|");
+        world.Run(1);
+        Assert.Equal(expected, string.Join(" ", order));
+    }
+
     [Fact]
     public void A_contact_wakes_a_sleeper_for_the_frame_right_after_it()
     {
