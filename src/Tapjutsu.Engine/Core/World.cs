@@ -43,8 +43,8 @@ public sealed class World
     readonly List<Component> _fixed = new();
     // Due a Frame, in registration order. A sleeper leaves at its next turn and is merged back in its place
     // when woken, so hundreds of sleepers cost the loop nothing.
-    List<Component> _frame = new();
-    List<Component> _frameNext = new();
+    List<Listed> _frame = new();
+    List<Listed> _frameNext = new();
     readonly List<Component> _rejoin = new();
     readonly List<Component> _rejoinLater = new();
     int _rejoinRead;
@@ -195,15 +195,15 @@ public sealed class World
         while (true)
         {
             Component c;
-            if (_rejoinRead < _rejoin.Count && (i >= n || _rejoin[_rejoinRead].Sequence < from[i].Sequence)) c = _rejoin[_rejoinRead++];
-            else if (i < n) c = from[i++];
+            if (_rejoinRead < _rejoin.Count && (i >= n || _rejoin[_rejoinRead].Sequence < from[i].C.Sequence)) c = _rejoin[_rejoinRead++];
+            else if (i < n) c = from[i++].C;
             else break;
             if (c.FrameAsleep)
             {
                 c.FrameListed = false;
                 continue;
             }
-            into.Add(c);
+            into.Add(new Listed(c));
             if (!CanRun(c)) continue;
             t.FrameCursor = c.Sequence;
             try { c.Frame(); }
@@ -226,6 +226,9 @@ public sealed class World
             _rejoinLater.Clear();
         }
     }
+
+    // A struct, so that filling the list every frame skips the type check of storing into a Component[].
+    readonly record struct Listed(Component C);
 
     static readonly Comparison<Component> BySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
 
@@ -380,7 +383,7 @@ public sealed class World
         if ((h & Component.Hooks.Frame) != 0)
         {
             c.FrameListed = true;
-            _frame.Add(c);
+            _frame.Add(new Listed(c));
         }
         if ((h & Component.Hooks.DrawInterface) != 0) _draw.Add(c);
         if ((h & (Component.Hooks.BecameVisible | Component.Hooks.BecameInvisible)) != 0) _visibility.Add(c);
@@ -566,7 +569,7 @@ public sealed class World
             return true;
         });
         _fixed.RemoveAll(c => c.Removed);
-        _frame.RemoveAll(c => c.Removed);
+        _frame.RemoveAll(static e => e.C.Removed);
         _rejoin.RemoveAll(c => c.Removed);
         _draw.RemoveAll(c => c.Removed);
         _visibility.RemoveAll(c => c.Removed);
