@@ -49,22 +49,24 @@ public sealed class SceneObject
     internal bool Woken { get; set; }
     internal bool MoveQueued { get; set; }
 
-    // Any change of children or colliders anywhere bumps this, so a cached list below is rebuilt when next asked.
-    static int s_hierarchyVersion;
+    // The colliders below, kept until a child or collider comes or goes anywhere below.
     List<Collider>? _subtreeColliders;
-    int _subtreeVersion = -1;
+    bool _subtreeCurrent;
 
-    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyVersion);
+    /// <summary>A child or collider came or went here: the cached lists of this object and its ancestors are stale.</summary>
+    void SubtreeChanged()
+    {
+        for (var o = this; o is not null; o = o.Parent) o._subtreeCurrent = false;
+    }
 
     /// <summary>The colliders of this object and all its descendants, whatever their state.</summary>
     internal List<Collider> SubtreeColliders()
     {
-        int version = Volatile.Read(ref s_hierarchyVersion);
-        if (_subtreeColliders is not null && _subtreeVersion == version) return _subtreeColliders;
+        if (_subtreeColliders is not null && _subtreeCurrent) return _subtreeColliders;
         _subtreeColliders ??= new List<Collider>();
         _subtreeColliders.Clear();
         Gather(this, _subtreeColliders);
-        _subtreeVersion = version;
+        _subtreeCurrent = true;
         return _subtreeColliders;
 
         static void Gather(SceneObject o, List<Collider> into)
@@ -302,10 +304,11 @@ public sealed class SceneObject
 
         WorldPose(out var pos, out var rot, out _);
         bool wasLive = ActiveInScene;
+        Parent?.SubtreeChanged();
         Parent?.ChildList.Remove(this);
         Parent = parent;
         parent?.OwnChildren().Add(this);
-        HierarchyChanged();
+        parent?.SubtreeChanged();
         if (keepWorldPose)
         {
             Position = pos;
@@ -319,10 +322,11 @@ public sealed class SceneObject
     /// <summary>Adds a child while building (content, templates, tests) without pose conversion.</summary>
     public SceneObject AddChild(SceneObject child)
     {
-        if (child.Parent is not null) child.Parent.ChildList.Remove(child);
+        child.Parent?.SubtreeChanged();
+        child.Parent?.ChildList.Remove(child);
         child.Parent = this;
         OwnChildren().Add(child);
-        HierarchyChanged();
+        SubtreeChanged();
         if (World is not null && child.World is null) World.Attach(child);
         return child;
     }
@@ -405,7 +409,7 @@ public sealed class SceneObject
         component.Owner = this;
         if (ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(1);
         ComponentList.Add(component);
-        if (component is Collider) HierarchyChanged();
+        if (component is Collider) SubtreeChanged();
         World?.AttachComponent(component);
         return component;
     }
@@ -427,9 +431,9 @@ public sealed class SceneObject
 
     internal void DetachFromParentForTeardown()
     {
+        Parent?.SubtreeChanged();
         Parent?.ChildList.Remove(this);
         Parent = null;
-        HierarchyChanged();
     }
 
     public override string ToString() => Path;
