@@ -438,7 +438,7 @@ public sealed class CollisionSpace
                 // A changed proxy tested earlier in this pass has already met this one.
                 if (q == p || !q.Enabled || q.TestedPass == pass) continue;
                 if (!(p.IsTrigger || q.IsTrigger) || !LayersMeet(p.Layer, q.Layer)) continue;
-                if (!NarrowPhase.Overlap(in p.Shape, in q.Shape, in p.JOrientation, in q.JOrientation, in p.JPosition, in q.JPosition)) continue;
+                if (!Overlap(p, q)) continue;
                 p.Partners.Add(q);
                 q.Partners.Add(p);
                 PairCount++;
@@ -451,6 +451,41 @@ public sealed class CollisionSpace
         // Only what begins and ends needs an order: the contact batch runs in it.
         if (begins.Count > 1) begins.Sort(ById);
         if (ends.Count > 1) ends.Sort(ById);
+    }
+
+    static bool Overlap(CollisionProxy p, CollisionProxy q)
+    {
+        if (p.Kind == ShapeKind.Box && q.Kind != ShapeKind.Box && UprightBoxMeetsRound(p, q, out bool meet)) return meet;
+        if (q.Kind == ShapeKind.Box && p.Kind != ShapeKind.Box && UprightBoxMeetsRound(q, p, out meet)) return meet;
+        return NarrowPhase.Overlap(in p.Shape, in q.Shape, in p.JOrientation, in q.JOrientation, in p.JPosition, in q.JPosition);
+    }
+
+    /// <summary>
+    /// A box turned only about y against a sphere or a standing capsule (the grass and the walkers) in closed
+    /// form: in the box's frame the capsule is a vertical segment, whose distance to the box splits by axis.
+    /// False when the poses are not of that kind.
+    /// </summary>
+    static bool UprightBoxMeetsRound(CollisionProxy box, CollisionProxy round, out bool meet)
+    {
+        meet = false;
+        const float Tilt = 1e-6f;
+        var br = box.Rotation;
+        if (MathF.Abs(br.X) > Tilt || MathF.Abs(br.Z) > Tilt) return false;
+        float segment = 0;
+        if (round.Kind == ShapeKind.Capsule)
+        {
+            var rr = round.Rotation;
+            if (MathF.Abs(rr.X) > Tilt || MathF.Abs(rr.Z) > Tilt) return false;
+            segment = round.Shape.HalfLength;
+        }
+        var d = Vector3.Transform(round.Position - box.Position, Quaternion.Conjugate(br));
+        var h = box.Shape.Half;
+        float dx = MathF.Max(MathF.Abs(d.X) - h.X, 0f);
+        float dy = MathF.Max(MathF.Abs(d.Y) - h.Y - segment, 0f);
+        float dz = MathF.Max(MathF.Abs(d.Z) - h.Z, 0f);
+        float r = round.Shape.Radius;
+        meet = dx * dx + dy * dy + dz * dz <= r * r;
+        return true;
     }
 
     static readonly Comparison<(CollisionProxy A, CollisionProxy B)> ById = static (x, y) =>

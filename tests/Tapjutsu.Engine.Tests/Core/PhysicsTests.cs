@@ -114,6 +114,41 @@ public class CollisionSpaceTests
     }
 
     static float Range(Random r, float extent) => ((float)r.NextDouble() * 2 - 1) * extent;
+
+    // A box turned about y against a standing capsule or a sphere is decided in closed form; it must agree
+    // with the general test everywhere but a hair's breadth from touching. A tilted pose takes the general one.
+    [Theory]
+    [InlineData("capsule", false)]
+    [InlineData("sphere", false)]
+    [InlineData("capsule", true)]
+    public void A_box_turned_about_y_meets_a_round_shape_as_the_general_test_says(string round, bool tilted)
+    {
+        var rnd = new Random(round.Length + (tilted ? 7 : 0));
+        int meets = 0, checkedCases = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var s = new CollisionSpace();
+            var half = new Vector3(0.1f + (float)rnd.NextDouble() * 2, 0.1f + (float)rnd.NextDouble() * 2, 0.1f + (float)rnd.NextDouble() * 2);
+            var box = s.AddBox(half, Vector3.Zero, MathX.FromYaw((float)rnd.NextDouble() * 360), true, 0, null);
+            var at = new Vector3(Range(rnd, 3), Range(rnd, 3), Range(rnd, 3));
+            var turn = tilted ? Quaternion.CreateFromYawPitchRoll(0, 0.3f + (float)rnd.NextDouble(), 0) : MathX.FromYaw((float)rnd.NextDouble() * 360);
+            var other = round == "capsule"
+                ? s.AddCapsule(0.2f + (float)rnd.NextDouble(), (float)rnd.NextDouble(), at, turn, false, 0, null)
+                : s.AddSphere(0.2f + (float)rnd.NextDouble(), at, turn, false, 0, null);
+            // The general test, moved a hair each way: a case that flips within it is too close to call.
+            bool Near(float grow) => Jitter2.Collision.NarrowPhase.Overlap(in box.Shape, in other.Shape, in box.JOrientation, in other.JOrientation,
+                in box.JPosition, other.JPosition * (1 + grow));
+            bool general = Near(0);
+            if (Near(-1e-3f) != general || Near(1e-3f) != general) continue;
+            var found = new List<(CollisionProxy, CollisionProxy)>();
+            s.FindTriggerOverlaps(found);
+            Assert.Equal(general, found.Count == 1);
+            checkedCases++;
+            if (general) meets++;
+        }
+        // Both answers are well represented among the cases.
+        Assert.InRange(meets, checkedCases / 5, checkedCases * 4 / 5);
+    }
 }
 
 public class ContactTests
