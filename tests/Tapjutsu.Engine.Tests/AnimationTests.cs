@@ -50,6 +50,60 @@ public class AnimationTests
         Assert.Equal(1f, player.GetWeight("Run"), Precision);
     }
 
+    // A looping clip at full weight sleeps and works its time out from the clock when read: it must read as
+    // if stepped every frame, also over frames that do not advance it.
+    [Theory]
+    [InlineData("nothing", 20)]
+    [InlineData("disabled", 13)]
+    [InlineData("inactive", 13)]
+    [InlineData("paused", 13)]
+    [InlineData("faster", 34)]
+    [InlineData("cross-faded to itself", 20)]
+    public void ASteadyLoopReadsAsIfSteppedEveryFrame(string meanwhile, int framesOfTime)
+    {
+        var (world, player) = NewPlayer();
+        player.Play("Run");
+        Frames(world, 7);
+        Assert.Equal(7 * FrameTime, player.GetTime("Run"), Precision);
+        switch (meanwhile)
+        {
+            case "disabled": player.Enabled = false; break;
+            case "inactive": player.Owner.SetActive(false); break;
+            case "paused": world.Time.Scale = 0; break;
+            case "faster": player.SetSpeed("Run", 3); break;
+            case "cross-faded to itself": player.CrossFade("Run"); break;
+        }
+        Frames(world, 7);
+        player.Enabled = true;
+        player.Owner.SetActive(true);
+        world.Time.Scale = 1;
+        player.SetSpeed("Run", 1);
+        Frames(world, 6);
+        Assert.Equal(framesOfTime * FrameTime % 0.5f, player.GetTime("Run"), Precision);
+        Assert.Equal(1f, player.GetWeight("Run"), Precision);
+    }
+
+    // Woken from another component's frame, before or after its own turn in that frame, a sleeping loop
+    // must neither skip nor count twice the frame it is woken in.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALoopWokenInAnotherComponentsFrameCountsThatFrameOnce(bool wokenBeforeItsTurn)
+    {
+        var world = new World();
+        var o = new SceneObject("Hero");
+        var waker = new Tapjutsu.Engine.Tests.Core.Recorder();
+        if (wokenBeforeItsTurn) o.AddComponent(waker);
+        var player = o.AddComponent<ClipPlayer>();
+        if (!wokenBeforeItsTurn) o.AddComponent(waker);
+        player.clips = HeroClips();
+        world.Add(o);
+        player.Play("Run");
+        waker.OnFrame = r => { if (r.Count("frame") % 5 == 0) player.CrossFade("Run"); };
+        Frames(world, 23);
+        Assert.Equal(23 * FrameTime % 0.5f, player.GetTime("Run"), Precision);
+    }
+
     [Fact]
     public void StopRewinds()
     {

@@ -32,6 +32,8 @@ public sealed class ClipPlayer : Component, IMotionSource
     [NotCopied] ClipState[] _states = [];
     [NotCopied] ClipSet? _statesFor;
     [NotCopied] Clip[]? _statesForClips;
+    // Asleep, the clips' times stand as of this clock (the world's frames clock).
+    [NotCopied] double _sleptAt;
 
     internal override void ResetEngineState()
     {
@@ -65,11 +67,35 @@ public sealed class ClipPlayer : Component, IMotionSource
             if (s.Weight != s.Target) s.Weight = MathX.MoveTowards(s.Weight, s.Target, s.FadeRate * dt);
             if (s.Target == 0 && s.Weight == 0) StopAt(i);
         }
+        // Looping clips at their weights only move in time, which the clock tells when they are read: a
+        // swaying field of grass then costs no frame calls. Any change wakes the player.
+        for (int i = 0; i < _states.Length; i++)
+            if (_states[i].Playing && (!list[i].looping || _states[i].Weight != _states[i].Target)) return;
+        _sleptAt = Time.FramesClock;
+        SleepUntilContact();
+    }
+
+    private protected override void FramesWoken() => CatchUp();
+
+    void CatchUp()
+    {
+        if (!FrameAsleep || Owner?.World is not { } world) return;
+        double now = world.Time.FramesClockSeenBy(this);
+        float dt = (float)(now - _sleptAt);
+        _sleptAt = now;
+        if (dt == 0) return;
+        var list = clips!.clips;
+        for (int i = 0; i < _states.Length; i++)
+        {
+            ref var s = ref _states[i];
+            if (s.Playing) s.Time = list[i].Advance(s.Time, dt * s.Speed);
+        }
     }
 
     /// <summary>Plays the clip at full weight and stops the others on its layer.</summary>
     public void Play(string name)
     {
+        WakeFrames();
         int i = Index(name);
         if (i < 0) return;
         ref var s = ref _states[i];
@@ -83,6 +109,7 @@ public sealed class ClipPlayer : Component, IMotionSource
     /// <summary>Fades the clip in and the others on its layer out over <paramref name="fadeSeconds"/> of scaled time.</summary>
     public void CrossFade(string name, float fadeSeconds = DefaultFade)
     {
+        WakeFrames();
         if (!(fadeSeconds > 0) || !float.IsFinite(fadeSeconds))
         {
             Play(name);
@@ -109,12 +136,14 @@ public sealed class ClipPlayer : Component, IMotionSource
 
     public void Stop(string name)
     {
+        WakeFrames();
         int i = Index(name);
         if (i >= 0) StopAt(i);
     }
 
     public void Stop()
     {
+        WakeFrames();
         for (int i = 0; i < States().Length; i++) StopAt(i);
     }
 
@@ -137,6 +166,7 @@ public sealed class ClipPlayer : Component, IMotionSource
 
     public void SetSpeed(string name, float speed)
     {
+        WakeFrames();
         int i = Index(name);
         if (i >= 0) _states[i].Speed = float.IsFinite(speed) ? speed : 0f;
     }
@@ -146,6 +176,7 @@ public sealed class ClipPlayer : Component, IMotionSource
 
     public void SetLayer(string name, int layer)
     {
+        WakeFrames();
         int i = Index(name);
         if (i >= 0) _states[i].Layer = layer;
     }
@@ -207,6 +238,7 @@ public sealed class ClipPlayer : Component, IMotionSource
 
     ClipState[] States()
     {
+        if (FrameAsleep) CatchUp();
         var list = clips?.clips;
         if (!ReferenceEquals(_statesFor, clips) || !ReferenceEquals(_statesForClips, list))
         {

@@ -16,6 +16,8 @@
 //                  After each fixed step's physics, one batch: begins, then ends. Only on the collider's own
 //                  object; not to a component that is disabled or not started yet.
 //   Frame          Once a frame, after the fixed steps, with the scaled frame time (0 while paused).
+//                  A component with nothing to do can SleepUntilContact: no Frame until a contact begins
+//                  or ends on its object, or it is disabled or enabled, or its object turns inactive or active.
 //   (routines)     Waits that are over resume after the frames, then delayed calls by name.
 //   BecameVisible / BecameInvisible
 //                  After the routines, when the main camera's view of the object's look changes.
@@ -61,6 +63,9 @@ public abstract class Component
     internal bool StartQueued { get; set; }
     internal bool Woken { get; set; }
     internal long Sequence { get; set; }
+    internal bool FrameAsleep { get; private set; }
+    // In the world's frame list (a sleeper leaves it at its next turn).
+    internal bool FrameListed { get; set; }
 
     bool _enabled = true;
 
@@ -76,7 +81,11 @@ public abstract class Component
         }
     }
 
-    private protected virtual void OnEnabledChanged() => Owner?.World?.OnComponentEnabledChanged(this);
+    private protected virtual void OnEnabledChanged()
+    {
+        WakeFrames();
+        Owner?.World?.OnComponentEnabledChanged(this);
+    }
 
     /// <summary>A field-for-field copy, for the spawner to remap.</summary>
     internal Component ShallowCopy() => (Component)MemberwiseClone();
@@ -89,6 +98,8 @@ public abstract class Component
         StartQueued = false;
         Woken = false;
         Sequence = 0;
+        FrameAsleep = false;
+        FrameListed = false;
     }
 
     public bool IsAlive => !Removed && Owner is not null && Owner.IsAlive;
@@ -128,6 +139,25 @@ public abstract class Component
     protected internal virtual void ApplicationPause(bool paused) { }
 
     // ---- helpers for game code ----
+
+    /// <summary>
+    /// Skips this component's Frame from the next call on until a contact begins or ends on its object, it is
+    /// disabled or enabled, or its object turns inactive or active: hundreds of idle scenery pieces then cost
+    /// nothing per frame. Its other callbacks go on as before.
+    /// </summary>
+    protected internal void SleepUntilContact() => FrameAsleep = true;
+
+    /// <summary>Ends a sleep (see <see cref="SleepUntilContact"/>); the next frame calls Frame again.</summary>
+    internal void WakeFrames()
+    {
+        if (!FrameAsleep) return;
+        FramesWoken();
+        FrameAsleep = false;
+        if (!FrameListed) Owner?.World?.RejoinFrames(this);
+    }
+
+    /// <summary>As a sleep ends, for a component that owes state to the time it slept.</summary>
+    private protected virtual void FramesWoken() { }
 
     /// <summary>
     /// A reference the callback cannot go on without: returns it when it is there and alive, else ends the

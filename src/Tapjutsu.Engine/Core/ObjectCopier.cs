@@ -57,8 +57,7 @@ internal static class ObjectCopier
         };
         if (!o.ActiveSelf) c.SetActive(false);
         // Sized exactly: most copies never gain a component or a child.
-        c.ComponentList.Capacity = o.ComponentList.Count;
-        c.ChildList.Capacity = o.ChildList.Count;
+        c.SizeFor(o.ChildList.Count, o.ComponentList.Count);
         maps.Objects[o] = c;
         parent?.AddChild(c);
         foreach (var comp in o.ComponentList)

@@ -20,8 +20,12 @@ public sealed class MissingObjectException(string message, bool removed = false)
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<SceneObject> ChildList = new();
-    internal readonly List<Component> ComponentList = new();
+    // Most objects have no children, many no components: they share one empty list until they gain one.
+    // Only this class adds to them.
+    static readonly List<SceneObject> NoChildren = new(0);
+    static readonly List<Component> NoComponents = new(0);
+    internal List<SceneObject> ChildList { get; private set; } = NoChildren;
+    internal List<Component> ComponentList { get; private set; } = NoComponents;
 
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
@@ -40,28 +44,29 @@ public sealed class SceneObject
     internal bool Removed { get; private set; }
 
     // Kept for the drawn pose (Rendering.DrawnPoses): the local pose a fixed step started from.
-    internal long DrawnBornStep, DrawnMovedStep;
-    internal Vector3 DrawnFromPosition, DrawnFromScale;
-    internal Quaternion DrawnFromRotation;
+    internal long DrawnBornStep;
+    internal Rendering.DrawnPoses.StepStart? DrawnFrom;
     internal bool Woken { get; set; }
     internal bool MoveQueued { get; set; }
 
-    // Any change of children or colliders anywhere bumps this, so a cached list below is rebuilt when next asked.
-    static int s_hierarchyVersion;
+    // The colliders below, kept until a child or collider comes or goes anywhere below.
     List<Collider>? _subtreeColliders;
-    int _subtreeVersion = -1;
+    bool _subtreeCurrent;
 
-    internal static void HierarchyChanged() => Interlocked.Increment(ref s_hierarchyVersion);
+    /// <summary>A child or collider came or went here: the cached lists of this object and its ancestors are stale.</summary>
+    void SubtreeChanged()
+    {
+        for (var o = this; o is not null; o = o.Parent) o._subtreeCurrent = false;
+    }
 
     /// <summary>The colliders of this object and all its descendants, whatever their state.</summary>
     internal List<Collider> SubtreeColliders()
     {
-        int version = Volatile.Read(ref s_hierarchyVersion);
-        if (_subtreeColliders is not null && _subtreeVersion == version) return _subtreeColliders;
+        if (_subtreeColliders is not null && _subtreeCurrent) return _subtreeColliders;
         _subtreeColliders ??= new List<Collider>();
         _subtreeColliders.Clear();
         Gather(this, _subtreeColliders);
-        _subtreeVersion = version;
+        _subtreeCurrent = true;
         return _subtreeColliders;
 
         static void Gather(SceneObject o, List<Collider> into)
@@ -299,27 +304,29 @@ public sealed class SceneObject
 
         WorldPose(out var pos, out var rot, out _);
         bool wasLive = ActiveInScene;
+        Parent?.SubtreeChanged();
         Parent?.ChildList.Remove(this);
         Parent = parent;
-        parent?.ChildList.Add(this);
-        HierarchyChanged();
+        parent?.OwnChildren().Add(this);
+        parent?.SubtreeChanged();
         if (keepWorldPose)
         {
             Position = pos;
             Rotation = rot;
         }
         World?.PoseChanged(this);
-        World?.DrawnPoses.Snap(this);
+        Rendering.DrawnPoses.Snap(this);
         if (World is not null && wasLive != ActiveInScene) World.OnActiveChanged(this, wasLive);
     }
 
     /// <summary>Adds a child while building (content, templates, tests) without pose conversion.</summary>
     public SceneObject AddChild(SceneObject child)
     {
-        if (child.Parent is not null) child.Parent.ChildList.Remove(child);
+        child.Parent?.SubtreeChanged();
+        child.Parent?.ChildList.Remove(child);
         child.Parent = this;
-        ChildList.Add(child);
-        HierarchyChanged();
+        OwnChildren().Add(child);
+        SubtreeChanged();
         if (World is not null && child.World is null) World.Attach(child);
         return child;
     }
@@ -400,10 +407,20 @@ public sealed class SceneObject
         Require();
         if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
+        if (ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(1);
         ComponentList.Add(component);
-        if (component is Collider) HierarchyChanged();
+        if (component is Collider) SubtreeChanged();
         World?.AttachComponent(component);
         return component;
+    }
+
+    List<SceneObject> OwnChildren() => ReferenceEquals(ChildList, NoChildren) ? ChildList = new List<SceneObject>(1) : ChildList;
+
+    /// <summary>Room for exactly this many children and components: a copy knows how many it gets.</summary>
+    internal void SizeFor(int children, int components)
+    {
+        if (children > 0 && ReferenceEquals(ChildList, NoChildren)) ChildList = new List<SceneObject>(children);
+        if (components > 0 && ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(components);
     }
 
     internal void MarkRemoved()
@@ -414,9 +431,9 @@ public sealed class SceneObject
 
     internal void DetachFromParentForTeardown()
     {
+        Parent?.SubtreeChanged();
         Parent?.ChildList.Remove(this);
         Parent = null;
-        HierarchyChanged();
     }
 
     public override string ToString() => Path;

@@ -29,6 +29,19 @@ public sealed class TimeState
     /// <summary>Scaled seconds since launch; never resets.</summary>
     public double Clock { get; internal set; }
 
+    /// <summary>The scaled clock of this frame's frame callbacks, and of the frame's before.</summary>
+    internal double FramesClock { get; set; }
+    internal double PreviousFramesClock { get; set; }
+
+    /// <summary>While the frame callbacks run, the sequence number of the component in its Frame; else the largest.</summary>
+    internal long FrameCursor { get; set; } = long.MaxValue;
+
+    /// <summary>
+    /// The clock as far as a component's own Frame has seen it: during the frame callbacks, one whose turn is
+    /// still to come has seen only the frame before.
+    /// </summary>
+    internal double FramesClockSeenBy(Component c) => c.Sequence < FrameCursor ? FramesClock : PreviousFramesClock;
+
     /// <summary>Unscaled seconds since launch.</summary>
     public double RealClock { get; internal set; }
 

@@ -41,7 +41,15 @@ public sealed class World
     readonly Dictionary<string, (SceneObject[] Objects, long Version)> _snapshots = new(StringComparer.Ordinal);
     long _liveSetVersion;
     readonly List<Component> _fixed = new();
-    readonly List<Component> _frame = new();
+    // Due a Frame, in registration order. A sleeper leaves at its next turn and is merged back in its place
+    // when woken, so hundreds of sleepers cost the loop nothing.
+    List<Listed> _frame = new();
+    List<Listed> _frameNext = new();
+    readonly List<Component> _rejoin = new();
+    readonly List<Component> _rejoinLater = new();
+    int _rejoinRead;
+    bool _inFrameLoop;
+    int _frameLists;
     readonly List<Component> _draw = new();
     readonly List<Component> _visibility = new();
     readonly List<Component> _pause = new();
@@ -143,13 +151,9 @@ public sealed class World
         // 3. per-frame callbacks
         FlushStarts();
         t.Delta = scaled;
-        for (int i = 0, n = _frame.Count; i < n; i++)
-        {
-            var c = _frame[i];
-            if (!CanRun(c)) continue;
-            try { c.Frame(); }
-            catch (Exception e) { Report(c, "frame", e); }
-        }
+        t.PreviousFramesClock = t.FramesClock;
+        t.FramesClock = t.Clock;
+        RunFrames();
 
         // 4. routines, delayed calls, timed removals
         Routines.Run();
@@ -177,6 +181,70 @@ public sealed class World
             try { LoadNow(pos); }
             catch (Exception e) { Log.Error($"Scene {pos} could not be loaded: {e.Message}"); }
         }
+    }
+
+    void RunFrames()
+    {
+        var t = Time;
+        var from = _frame;
+        var into = _frameNext;
+        into.Clear();
+        _inFrameLoop = true;
+        _rejoinRead = 0;
+        int i = 0, n = from.Count, lists = _frameLists;
+        while (true)
+        {
+            Component c;
+            if (_rejoinRead < _rejoin.Count && (i >= n || _rejoin[_rejoinRead].Sequence < from[i].C.Sequence)) c = _rejoin[_rejoinRead++];
+            else if (i < n) c = from[i++].C;
+            else break;
+            if (c.FrameAsleep)
+            {
+                c.FrameListed = false;
+                continue;
+            }
+            into.Add(new Listed(c));
+            if (!CanRun(c)) continue;
+            t.FrameCursor = c.Sequence;
+            try { c.Frame(); }
+            catch (Exception e) { Report(c, "frame", e); }
+            // A scene loaded from a frame callback: the lists are the new scene's now.
+            if (lists != _frameLists) break;
+        }
+        t.FrameCursor = long.MaxValue;
+        _inFrameLoop = false;
+        if (lists != _frameLists) return;
+        // Registered during the loop: they come last.
+        for (; i < from.Count; i++) into.Add(from[i]);
+        _frame = into;
+        _frameNext = from;
+        _rejoin.Clear();
+        if (_rejoinLater.Count > 0)
+        {
+            _rejoinLater.Sort(BySequence);
+            _rejoin.AddRange(_rejoinLater);
+            _rejoinLater.Clear();
+        }
+    }
+
+    // A struct, so that filling the list every frame skips the type check of storing into a Component[].
+    readonly record struct Listed(Component C);
+
+    static readonly Comparison<Component> BySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
+    /// <summary>A woken sleeper back in the frame list; in the loop, still this frame if its turn is to come.</summary>
+    internal void RejoinFrames(Component c)
+    {
+        if (c.FrameListed || c.Removed || (c.Overrides & Component.Hooks.Frame) == 0) return;
+        c.FrameListed = true;
+        if (_inFrameLoop && c.Sequence < Time.FrameCursor)
+        {
+            _rejoinLater.Add(c);
+            return;
+        }
+        int at = _rejoin.Count;
+        while (at > _rejoinRead && _rejoin[at - 1].Sequence > c.Sequence) at--;
+        _rejoin.Insert(at, c);
     }
 
     void FixedStepOnce()
@@ -214,6 +282,7 @@ public sealed class World
     {
         var obj = self.Owner;
         var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++) comps[i].WakeFrames();
         for (int i = 0; i < comps.Count; i++)
         {
             // Re-checked per call: a component earlier in the batch may have removed this object.
@@ -311,7 +380,11 @@ public sealed class World
         c.Sequence = _nextSequence++;
         var h = c.Overrides;
         if ((h & Component.Hooks.FixedStep) != 0) _fixed.Add(c);
-        if ((h & Component.Hooks.Frame) != 0) _frame.Add(c);
+        if ((h & Component.Hooks.Frame) != 0)
+        {
+            c.FrameListed = true;
+            _frame.Add(new Listed(c));
+        }
         if ((h & Component.Hooks.DrawInterface) != 0) _draw.Add(c);
         if ((h & (Component.Hooks.BecameVisible | Component.Hooks.BecameInvisible)) != 0) _visibility.Add(c);
         if ((h & Component.Hooks.ApplicationPause) != 0) _pause.Add(c);
@@ -372,6 +445,7 @@ public sealed class World
         foreach (var d in o.SelfAndDescendants())
         {
             if (d.Removed) continue;
+            foreach (var c in d.ComponentList) c.WakeFrames();
             if (live && d.ActiveInScene)
                 WakeComponents(d);
             else if (!live)
@@ -495,7 +569,8 @@ public sealed class World
             return true;
         });
         _fixed.RemoveAll(c => c.Removed);
-        _frame.RemoveAll(c => c.Removed);
+        _frame.RemoveAll(static e => e.C.Removed);
+        _rejoin.RemoveAll(c => c.Removed);
         _draw.RemoveAll(c => c.Removed);
         _visibility.RemoveAll(c => c.Removed);
         _pause.RemoveAll(c => c.Removed);
@@ -620,6 +695,9 @@ public sealed class World
         _liveSetVersion++;
         _fixed.Clear();
         _frame.Clear();
+        _rejoin.Clear();
+        _rejoinLater.Clear();
+        _frameLists++;
         _draw.Clear();
         _visibility.Clear();
         _pause.Clear();

@@ -73,6 +73,9 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
     internal int TestedPass;
     internal bool OffTree;
     internal int Index = -1;
+    // Where the space's trigger grid holds it.
+    internal bool InGrid;
+    internal int GridX0, GridZ0, GridX1, GridZ1, GridStamp;
 
     internal CollisionProxy(CollisionSpace space, int id, ShapeKind kind)
     {
@@ -186,11 +189,9 @@ public sealed class CollisionSpace
     // Changed since the last tree update: they may stand outside their box in the tree, so rays test them too.
     readonly List<CollisionProxy> _offTree = new();
     readonly List<CollisionProxy> _near = new();
-    readonly List<CollisionProxy> _triggers = new();
-    bool _triggersStale;
-    // Per layer, the enabled triggers on layers meeting it; a bit per layer says its list is current.
-    readonly List<CollisionProxy>[] _triggersMeeting = new List<CollisionProxy>[32];
-    uint _meetingCurrent;
+    // Moved out of their box in the tree since its last update: only these are reinserted.
+    readonly List<CollisionProxy> _treeMoved = new();
+    readonly TriggerGrid _grid = new();
     readonly Dictionary<long, (CollisionProxy A, CollisionProxy B)> _lost = new();
     readonly uint[] _meets = new uint[32];
     readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -230,7 +231,6 @@ public sealed class CollisionSpace
             _meets[a] &= ~(1u << b);
             _meets[b] &= ~(1u << a);
         }
-        _triggersStale = true;
         foreach (var p in _proxies)
             if (p.Layer == a || p.Layer == b) Changed(p);
     }
@@ -279,7 +279,8 @@ public sealed class CollisionSpace
     {
         SetPoseFields(p, centre, rotation);
         p.UpdateBox();
-        _tree.AddProxy(p, true);
+        // Inactive: the tree's own update looks only at the proxies that left their box (see RefreshTree).
+        _tree.AddProxy(p, false);
         p.InTree = true;
         p.Index = _proxies.Count;
         _proxies.Add(p);
@@ -301,11 +302,7 @@ public sealed class CollisionSpace
         FlagsChanged(p);
     }
 
-    internal void FlagsChanged(CollisionProxy p)
-    {
-        _triggersStale = true;
-        Changed(p);
-    }
+    internal void FlagsChanged(CollisionProxy p) => Changed(p);
 
     internal void Changed(CollisionProxy p)
     {
@@ -382,9 +379,20 @@ public sealed class CollisionSpace
     void RefreshTree()
     {
         if (_offTree.Count == 0) return;
-        foreach (var p in _offTree) p.OffTree = false;
+        var nodes = _tree.Nodes;
+        foreach (var p in _offTree)
+        {
+            p.OffTree = false;
+            if (!p.InTree || nodes[p.NodePtr].ExpandedBox.Contains(p.WorldBoundingBox)) continue;
+            _tree.ActivateProxy(p);
+            _treeMoved.Add(p);
+        }
         _offTree.Clear();
+        if (_treeMoved.Count == 0) return;
         _tree.Update(false, TreeStep);
+        foreach (var p in _treeMoved)
+            if (p.InTree) _tree.DeactivateProxy(p);
+        _treeMoved.Clear();
     }
 
     // ---- pairs ----
@@ -407,6 +415,8 @@ public sealed class CollisionSpace
             }
             PairCount -= p.Partners.Count;
             p.Partners.Clear();
+            _grid.Remove(p);
+            if (p.IsTrigger && p.Enabled && p.InTree) _grid.Add(p);
         }
         foreach (var p in _changed)
         {
@@ -418,25 +428,17 @@ public sealed class CollisionSpace
                 var sink = new ProxySink(_near);
                 _tree.Query(ref sink, p.WorldBoundingBox);
             }
-            else if (TriggersMeeting(p.Layer) is { Count: <= ScanTriggersUpTo } meeting)
-            {
-                // A solid meets triggers only; while they are few their boxes are cheaper to scan than the tree.
-                var box = p.WorldBoundingBox;
-                foreach (var t in meeting)
-                    if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) _near.Add(t);
-            }
             else
             {
-                // A field of triggers (grass): the tree finds the few near this solid.
-                var sink = new ProxySink(_near);
-                _tree.Query(ref sink, p.WorldBoundingBox);
+                // A solid meets triggers only.
+                _grid.Query(p.WorldBoundingBox, _near);
             }
             foreach (var q in _near)
             {
                 // A changed proxy tested earlier in this pass has already met this one.
                 if (q == p || !q.Enabled || q.TestedPass == pass) continue;
                 if (!(p.IsTrigger || q.IsTrigger) || !LayersMeet(p.Layer, q.Layer)) continue;
-                if (!NarrowPhase.Overlap(in p.Shape, in q.Shape, in p.JOrientation, in q.JOrientation, in p.JPosition, in q.JPosition)) continue;
+                if (!Overlap(p, q)) continue;
                 p.Partners.Add(q);
                 q.Partners.Add(p);
                 PairCount++;
@@ -449,6 +451,41 @@ public sealed class CollisionSpace
         // Only what begins and ends needs an order: the contact batch runs in it.
         if (begins.Count > 1) begins.Sort(ById);
         if (ends.Count > 1) ends.Sort(ById);
+    }
+
+    static bool Overlap(CollisionProxy p, CollisionProxy q)
+    {
+        if (p.Kind == ShapeKind.Box && q.Kind != ShapeKind.Box && UprightBoxMeetsRound(p, q, out bool meet)) return meet;
+        if (q.Kind == ShapeKind.Box && p.Kind != ShapeKind.Box && UprightBoxMeetsRound(q, p, out meet)) return meet;
+        return NarrowPhase.Overlap(in p.Shape, in q.Shape, in p.JOrientation, in q.JOrientation, in p.JPosition, in q.JPosition);
+    }
+
+    /// <summary>
+    /// A box turned only about y against a sphere or a standing capsule (the grass and the walkers) in closed
+    /// form: in the box's frame the capsule is a vertical segment, whose distance to the box splits by axis.
+    /// False when the poses are not of that kind.
+    /// </summary>
+    static bool UprightBoxMeetsRound(CollisionProxy box, CollisionProxy round, out bool meet)
+    {
+        meet = false;
+        const float Tilt = 1e-6f;
+        var br = box.Rotation;
+        if (MathF.Abs(br.X) > Tilt || MathF.Abs(br.Z) > Tilt) return false;
+        float segment = 0;
+        if (round.Kind == ShapeKind.Capsule)
+        {
+            var rr = round.Rotation;
+            if (MathF.Abs(rr.X) > Tilt || MathF.Abs(rr.Z) > Tilt) return false;
+            segment = round.Shape.HalfLength;
+        }
+        var d = Vector3.Transform(round.Position - box.Position, Quaternion.Conjugate(br));
+        var h = box.Shape.Half;
+        float dx = MathF.Max(MathF.Abs(d.X) - h.X, 0f);
+        float dy = MathF.Max(MathF.Abs(d.Y) - h.Y - segment, 0f);
+        float dz = MathF.Max(MathF.Abs(d.Z) - h.Z, 0f);
+        float r = round.Shape.Radius;
+        meet = dx * dx + dy * dy + dz * dz <= r * r;
+        return true;
     }
 
     static readonly Comparison<(CollisionProxy A, CollisionProxy B)> ById = static (x, y) =>
@@ -468,34 +505,6 @@ public sealed class CollisionSpace
             foreach (var q in p.Partners)
                 if (p.Id < q.Id) into.Add((p, q));
         into.Sort(ById);
-    }
-
-    /// <summary>Up to this many enabled triggers a changed solid scans them all instead of querying the tree.</summary>
-    const int ScanTriggersUpTo = 64;
-
-    /// <summary>The enabled triggers in the space, gathered again only after a proxy turned trigger, came or went.</summary>
-    List<CollisionProxy> Triggers()
-    {
-        if (!_triggersStale) return _triggers;
-        _triggersStale = false;
-        _meetingCurrent = 0;
-        _triggers.Clear();
-        foreach (var p in _proxies)
-            if (p.IsTrigger && p.Enabled) _triggers.Add(p);
-        return _triggers;
-    }
-
-    /// <summary>The enabled triggers a proxy on this layer can meet, in the order of <see cref="Triggers"/>.</summary>
-    List<CollisionProxy> TriggersMeeting(int layer)
-    {
-        var all = Triggers();
-        var list = _triggersMeeting[layer] ??= new List<CollisionProxy>();
-        if ((_meetingCurrent & (1u << layer)) != 0) return list;
-        list.Clear();
-        foreach (var t in all)
-            if (LayersMeet(layer, t.Layer)) list.Add(t);
-        _meetingCurrent |= 1u << layer;
-        return list;
     }
 
     struct ProxySink(List<CollisionProxy> into) : ISink<IDynamicTreeProxy>

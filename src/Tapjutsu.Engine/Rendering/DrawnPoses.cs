@@ -24,7 +24,7 @@ public sealed class DrawnPoses(TimeState time)
     internal void Born(SceneObject o)
     {
         o.DrawnBornStep = time.FixedStepCount;
-        o.DrawnMovedStep = NotMoved;
+        Snap(o);
     }
 
     /// <summary>Before a local pose write: the first write of a fixed step keeps the pose the step started from.</summary>
@@ -32,19 +32,33 @@ public sealed class DrawnPoses(TimeState time)
     {
         if (!time.InFixedStep)
         {
-            o.DrawnMovedStep = NotMoved;
+            Snap(o);
             return;
         }
         long step = time.FixedStepCount;
-        if (o.DrawnMovedStep == step || o.DrawnBornStep >= step) return;
-        o.DrawnMovedStep = step;
-        o.DrawnFromPosition = position;
-        o.DrawnFromRotation = rotation;
-        o.DrawnFromScale = scale;
+        if (o.DrawnBornStep >= step) return;
+        // Made at the first move in a fixed step: most objects (scenery, parts of a figure) never need it.
+        var from = o.DrawnFrom ??= new StepStart();
+        if (from.MovedStep == step) return;
+        from.MovedStep = step;
+        from.Position = position;
+        from.Rotation = rotation;
+        from.Scale = scale;
     }
 
     /// <summary>Drawn where it is until a later write (its local space changed).</summary>
-    internal void Snap(SceneObject o) => o.DrawnMovedStep = NotMoved;
+    internal static void Snap(SceneObject o)
+    {
+        if (o.DrawnFrom is { } from) from.MovedStep = NotMoved;
+    }
+
+    /// <summary>The local pose a fixed step started from, and which step that was.</summary>
+    internal sealed class StepStart
+    {
+        public long MovedStep = NotMoved;
+        public Vector3 Position, Scale;
+        public Quaternion Rotation;
+    }
 
     /// <summary>The drawn world pose: the drawn local poses composed up the parent chain.</summary>
     public void WorldPose(SceneObject o, out Vector3 position, out Quaternion rotation, out Vector3 scale)
@@ -68,11 +82,11 @@ public sealed class DrawnPoses(TimeState time)
         position = o.LocalPosition;
         rotation = o.LocalRotation;
         scale = o.LocalScale;
-        if (o.DrawnMovedStep != time.FixedStepCount) return;
+        if (o.DrawnFrom is not { } from || from.MovedStep != time.FixedStepCount) return;
         float a = Alpha;
         // Written as from + (to - from) * a, so a pose the step left where it was reads back exactly.
-        position = o.DrawnFromPosition + (position - o.DrawnFromPosition) * a;
-        scale = o.DrawnFromScale + (scale - o.DrawnFromScale) * a;
-        if (rotation != o.DrawnFromRotation) rotation = Quaternion.Normalize(Quaternion.Slerp(o.DrawnFromRotation, rotation, a));
+        position = from.Position + (position - from.Position) * a;
+        scale = from.Scale + (scale - from.Scale) * a;
+        if (rotation != from.Rotation) rotation = Quaternion.Normalize(Quaternion.Slerp(from.Rotation, rotation, a));
     }
 }

@@ -31,13 +31,17 @@ public sealed class Grass : Component
     }
 
     // Calm for longer than a fade, the wind plays alone and a cross-fade to it changes nothing: hundreds of
-    // tufts stand calm at any time, so they skip it.
+    // tufts stand calm at any time, so they sleep until something touches them.
     const float SettleSeconds = 1f;
     float _calm;
 
     protected override void Frame()
     {
-        if (!nocolid && _calm >= SettleSeconds) return;
+        if (!nocolid && _calm >= SettleSeconds)
+        {
+            SleepUntilContact();
+            return;
+        }
         _calm = nocolid ? 0f : _calm + Time.Delta;
         Need(anim, nameof(anim)).CrossFade(nocolid ? GrassClips.Leaves : GrassClips.Wind);
     }

@@ -139,3 +139,97 @@ public class FrameTests
         then();
     }
 }
+
+public class FrameSleepTests
+{
+    // A component asleep gets no frames but keeps its fixed steps; each of these ends the sleep.
+    [Theory]
+    [InlineData("a contact begins")]
+    [InlineData("a contact ends")]
+    [InlineData("it is disabled and enabled")]
+    [InlineData("its object turns inactive and active")]
+    [InlineData("its parent turns inactive and active")]
+    public void A_sleeping_component_gets_frames_again_when(string waker)
+    {
+        var world = new World();
+        bool inside = waker == "a contact ends";
+        var walker = world.Trigger("walker", inside ? Vector3.Zero : new Vector3(30, 0, 0));
+        walker.GetComponent<BoxCollider>()!.isTrigger = false;
+        var parent = world.Add("parent");
+        var sleeper = new Recorder();
+        bool sleepy = true;
+        sleeper.OnFrame = r => { if (sleepy) r.SleepUntilContact(); };
+        var o = new SceneObject("grass");
+        o.AddComponent(new BoxCollider { isTrigger = true });
+        o.AddComponent(sleeper);
+        world.Add(o);
+        o.SetParent(parent);
+        world.Run(10);
+        // The first frame, and for the walker inside the frame of its contact.
+        Assert.Equal(inside ? 2 : 1, sleeper.Count("frame"));
+        Assert.True(sleeper.Count("fixed") >= 7);
+        Assert.Equal(inside ? 1 : 0, sleeper.Count("begin:"));
+        sleepy = false;
+        int before = sleeper.Count("frame");
+
+        switch (waker)
+        {
+            case "a contact begins": walker.Position = Vector3.Zero; break;
+            case "a contact ends": walker.Position = new Vector3(30, 0, 0); break;
+            case "it is disabled and enabled": sleeper.Enabled = false; sleeper.Enabled = true; break;
+            case "its object turns inactive and active": o.SetActive(false); o.SetActive(true); break;
+            default: parent.SetActive(false); parent.SetActive(true); break;
+        }
+        world.Run(5);
+        Assert.Equal(before + 5, sleeper.Count("frame"));
+    }
+
+    // Woken from outside the frames, by an earlier component's frame or by a later one's, a sleeper gets its
+    // frames back in its own place among the others: in the same frame when its turn is still to come.
+    [Theory]
+    [InlineData("outside", "a b c | a b c")]
+    [InlineData("earlier", "a b c | a b c")]
+    [InlineData("later", "a c | a b c")]
+    public void A_woken_sleeper_keeps_its_place_in_the_frame_order(string wokenFrom, string expected)
+    {
+        var world = new World();
+        var order = new List<string>();
+        var a = new Recorder();
+        var b = new Recorder();
+        var c = new Recorder();
+        bool sleepy = true;
+        a.OnFrame = _ => order.Add("a");
+        b.OnFrame = r => { order.Add("b"); if (sleepy) r.SleepUntilContact(); };
+        c.OnFrame = _ => order.Add("c");
+        world.Add("a", a);
+        world.Add("b", b);
+        world.Add("c", c);
+        world.Run(3);
+        sleepy = false;
+        order.Clear();
+        if (wokenFrom == "outside") { b.Enabled = false; b.Enabled = true; }
+        if (wokenFrom == "earlier") a.OnFrame = _ => { order.Add("a"); b.Enabled = false; b.Enabled = true; a.OnFrame = _ => order.Add("a"); };
+        if (wokenFrom == "later") c.OnFrame = _ => { order.Add("c"); b.Enabled = false; b.Enabled = true; c.OnFrame = _ => order.Add("c"); };
+        world.Run(1);
+        order.Add("|");
+        world.Run(1);
+        Assert.Equal(expected, string.Join(" ", order));
+    }
+
+    [Fact]
+    public void A_contact_wakes_a_sleeper_for_the_frame_right_after_it()
+    {
+        var world = new World();
+        var sleeper = new Recorder();
+        sleeper.OnFrame = r => r.SleepUntilContact();
+        world.Trigger("grass", Vector3.Zero, sleeper);
+        world.Run(3);
+        var walker = world.Trigger("walker", new Vector3(0.5f, 0, 0));
+        walker.GetComponent<BoxCollider>()!.isTrigger = false;
+        world.Run(1);
+        // The contact comes in the fixed step, the frame after it in the same frame.
+        int begin = sleeper.Events.IndexOf("begin:walker");
+        Assert.True(begin >= 0);
+        Assert.Contains($"frame@{world.Time.FrameCount}", sleeper.Events.Skip(begin));
+    }
+}

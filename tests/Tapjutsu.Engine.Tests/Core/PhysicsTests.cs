@@ -66,6 +66,89 @@ public class CollisionSpaceTests
         s.FindTriggerOverlaps(found);
         Assert.Single(found);
     }
+
+    // Solids find triggers through a grid of squares: a field of box triggers of every size (a few far wider
+    // than a square), on both sides of the origin, against spheres walking through it, must give exactly the
+    // pairs the geometry gives, while the triggers stand, move, or are resized and toggled between steps.
+    [Theory]
+    [InlineData("standing", 1)]
+    [InlineData("moving", 2)]
+    [InlineData("resized and toggled", 3)]
+    public void Solids_in_a_field_of_triggers_find_exactly_the_overlapping_ones(string triggers, int seed)
+    {
+        var rnd = new Random(seed);
+        var s = new CollisionSpace();
+        var boxes = new List<(CollisionProxy P, Vector3 At, Vector3 Half)>();
+        for (int i = 0; i < 150; i++)
+        {
+            var half = i % 25 == 0 ? new Vector3(12, 1, 9) : new Vector3(0.2f + (float)rnd.NextDouble() * 1.5f, 1, 0.2f + (float)rnd.NextDouble());
+            var at = new Vector3(Range(rnd, 20), 0, Range(rnd, 20));
+            boxes.Add((s.AddBox(half, at, Quaternion.Identity, true, 0, null), at, half));
+        }
+        var walkers = Enumerable.Range(0, 6).Select(_ => s.AddSphere(0.45f, new Vector3(Range(rnd, 20), 0, Range(rnd, 20)), Quaternion.Identity, false, 0, null)).ToList();
+        var found = new List<(CollisionProxy, CollisionProxy)>();
+        for (int step = 0; step < 120; step++)
+        {
+            foreach (var w in walkers)
+                s.SetPose(w, w.Position + new Vector3(Range(rnd, 0.7f), 0, Range(rnd, 0.7f)), Quaternion.Identity);
+            for (int k = 0; k < 4 && triggers != "standing"; k++)
+            {
+                int i = rnd.Next(boxes.Count);
+                var (p, at, half) = boxes[i];
+                if (triggers == "moving") at += new Vector3(Range(rnd, 2), 0, Range(rnd, 2));
+                else if (rnd.Next(2) == 0) p.Enabled = !p.Enabled;
+                else half = new Vector3(0.1f + (float)rnd.NextDouble() * 3, 1, 0.1f + (float)rnd.NextDouble() * 3);
+                s.SetPose(p, at, Quaternion.Identity);
+                s.SetBox(p, half);
+                boxes[i] = (p, at, half);
+            }
+            found.Clear();
+            s.FindTriggerOverlaps(found);
+            var expected = (from w in walkers
+                            from b in boxes
+                            where b.P.Enabled && Vector3.Distance(Vector3.Clamp(w.Position, b.At - b.Half, b.At + b.Half), w.Position) <= 0.45f
+                            select (b.P.Id, w.Id)).OrderBy(x => x).ToList();
+            // The triggers' pairs among themselves go through the tree, not the grid.
+            Assert.Equal(expected, found.Where(f => !f.Item2.IsTrigger).Select(f => (f.Item1.Id, f.Item2.Id)).OrderBy(x => x).ToList());
+        }
+    }
+
+    static float Range(Random r, float extent) => ((float)r.NextDouble() * 2 - 1) * extent;
+
+    // A box turned about y against a standing capsule or a sphere is decided in closed form; it must agree
+    // with the general test everywhere but a hair's breadth from touching. A tilted pose takes the general one.
+    [Theory]
+    [InlineData("capsule", false)]
+    [InlineData("sphere", false)]
+    [InlineData("capsule", true)]
+    public void A_box_turned_about_y_meets_a_round_shape_as_the_general_test_says(string round, bool tilted)
+    {
+        var rnd = new Random(round.Length + (tilted ? 7 : 0));
+        int meets = 0, checkedCases = 0;
+        for (int i = 0; i < 3000; i++)
+        {
+            var s = new CollisionSpace();
+            var half = new Vector3(0.1f + (float)rnd.NextDouble() * 2, 0.1f + (float)rnd.NextDouble() * 2, 0.1f + (float)rnd.NextDouble() * 2);
+            var box = s.AddBox(half, Vector3.Zero, MathX.FromYaw((float)rnd.NextDouble() * 360), true, 0, null);
+            var at = new Vector3(Range(rnd, 3), Range(rnd, 3), Range(rnd, 3));
+            var turn = tilted ? Quaternion.CreateFromYawPitchRoll(0, 0.3f + (float)rnd.NextDouble(), 0) : MathX.FromYaw((float)rnd.NextDouble() * 360);
+            var other = round == "capsule"
+                ? s.AddCapsule(0.2f + (float)rnd.NextDouble(), (float)rnd.NextDouble(), at, turn, false, 0, null)
+                : s.AddSphere(0.2f + (float)rnd.NextDouble(), at, turn, false, 0, null);
+            // The general test, moved a hair each way: a case that flips within it is too close to call.
+            bool Near(float grow) => Jitter2.Collision.NarrowPhase.Overlap(in box.Shape, in other.Shape, in box.JOrientation, in other.JOrientation,
+                in box.JPosition, other.JPosition * (1 + grow));
+            bool general = Near(0);
+            if (Near(-1e-3f) != general || Near(1e-3f) != general) continue;
+            var found = new List<(CollisionProxy, CollisionProxy)>();
+            s.FindTriggerOverlaps(found);
+            Assert.Equal(general, found.Count == 1);
+            checkedCases++;
+            if (general) meets++;
+        }
+        // Both answers are well represented among the cases.
+        Assert.InRange(meets, checkedCases / 5, checkedCases * 4 / 5);
+    }
 }
 
 public class ContactTests
