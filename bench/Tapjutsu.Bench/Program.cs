@@ -10,9 +10,15 @@ using Tapjutsu.Game;
 // Run: dotnet run -c Release --project bench/Tapjutsu.Bench [-- frames]
 // Coins per stage run of a scripted player: ... -- --economy [seeds] [cap seconds]
 // The real stage only (speed, bytes per frame, collections, spawn cost): ... -- --stage [repeats]
+// The hero whose moves make the most objects, on the stage with 100 enemies: ... -- --heaviest-hero [repeats]
 if (args.Length > 0 && args[0] == "--stage")
 {
     StageRun.Report(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3);
+    return;
+}
+if (args.Length > 0 && args[0] == "--heaviest-hero")
+{
+    StageRun.HeaviestHero(args.Length > 1 && int.TryParse(args[1], out var r) ? r : 3);
     return;
 }
 if (args.Length > 0 && args[0] == "--economy")

@@ -61,10 +61,10 @@ static class StageRun
 
     static string F(double v, string format) => v.ToString(format, Inv);
 
-    static World Stage(ContentLibrary content, int seed)
+    static World Stage(ContentLibrary content, int seed, int hero = 2)
     {
         var world = new World(seed: seed) { Scenes = content };
-        world.Settings.SetInt(StoredKeys.Selected, 2);
+        world.Settings.SetInt(StoredKeys.Selected, hero);
         world.LoadNow(Tapjutsu.GameBoot.ResolveScene(content, "stage") ?? 3);
         world.Step(Frame);
         return world;
@@ -77,16 +77,18 @@ static class StageRun
                 new Vector3(rnd.Range(-60, 60), 0, rnd.Range(-60, 60)), MathX.FromYaw(rnd.Range(0, 360)));
     }
 
-    static Figures Play(ContentLibrary content, int n, double timedSeconds, int seed)
+    static Figures Play(ContentLibrary content, int n, double timedSeconds, int seed, int heroIndex = 2, bool press = false)
     {
-        var world = Stage(content, seed);
+        var world = Stage(content, seed, heroIndex);
         var hero = world.FindComponent<HeroController>();
         SpawnEnemies(world, content, n, new RandomSource(n + seed));
         double fell = -1;
+        int frame = 0;
         void Frame1()
         {
             if (hero is { IsAlive: true }) hero.vida = 3;
             else if (fell < 0) fell = world.Time.Clock;
+            if (press) Press(world, frame++);
             world.Step(Frame);
         }
         for (int i = 0; i < SettleSeconds / Frame; i++) Frame1();
@@ -121,6 +123,64 @@ static class StageRun
         string heroState = fell < 0 && hero is { IsAlive: true } ? "alive" : $"fell at {F(fell, "0.0")} s";
         return new Figures(n, timedSeconds / (total / 1e6), total / frames, worst,
             steadyFrames == 0 ? 0 : (double)steadyBytes / steadyFrames, steadyFrames, gen0, gen2, live, heroState);
+    }
+
+    static readonly string[] Buttons = ["Jutsu3", "Jutsu1", "Jutsu2", "TrowShuriken", "TrowPaperB"];
+
+    /// <summary>A player at work: a tap round the middle every 0.6 s, and every 0.9 s the next button in turn.</summary>
+    static void Press(World world, int frame)
+    {
+        var input = world.Input;
+        foreach (var b in Buttons) input.SetVirtualButton(b, false);
+        input.SetPrimary(false);
+        if (frame % 36 == 0)
+        {
+            float a = frame * 0.7f;
+            input.SetPointer(new Vector2(world.App.ScreenWidth * (0.5f + 0.25f * MathF.Cos(a)), world.App.ScreenHeight * (0.5f + 0.2f * MathF.Sin(a))));
+            input.SetPrimary(true);
+        }
+        if (frame % 54 == 10) input.SetVirtualButton(Buttons[frame / 54 % Buttons.Length], true);
+    }
+
+    /// <summary>
+    /// Every roster hero plays 30 s of the stage with 100 enemies under <see cref="Press"/>; the one whose moves made
+    /// the most objects is then timed like the hero of <see cref="Report"/>.
+    /// </summary>
+    public static void HeaviestHero(int repeats)
+    {
+        var content = Tapjutsu.GameBoot.LoadContent(null);
+        var roster = content.FindAsset<Tapjutsu.Game.Shell.HeroRoster>(Tapjutsu.Game.Shell.HeroRoster.AssetName)!;
+        var made = new List<(int Index, string Name, int Objects)>();
+        foreach (var (index, name) in roster.Names)
+        {
+            if (!roster.IsHero(index)) continue;
+            var world = Stage(content, 5, index);
+            var hero = world.FindComponent<HeroController>();
+            SpawnEnemies(world, content, 100, new RandomSource(5));
+            var seen = new HashSet<SceneObject>(world.Objects);
+            int before = seen.Count;
+            for (int f = 0; f < 30 / Frame; f++)
+            {
+                if (hero is { IsAlive: true }) hero.vida = 3;
+                Press(world, f);
+                world.Step(Frame);
+                foreach (var o in world.Objects) seen.Add(o);
+            }
+            made.Add((index, name, seen.Count - before));
+        }
+        var top = made.OrderByDescending(m => m.Objects).ToList();
+        Console.WriteLine("objects made in 30 s with 100 enemies, most first: " +
+            string.Join(", ", top.Take(8).Select(m => $"{m.Name} {m.Objects}")) + $" ... {top[^1].Name} {top[^1].Objects}");
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 4) Play(content, 100, timedSeconds: 5, seed: 99, top[0].Index, press: true);
+        foreach (var (index, name, _) in new[] { top[0], (2, "Tarkel", 0) })
+        {
+            var runs = Enumerable.Range(0, repeats).Select(r => Play(content, 100, TimedSeconds, 11 + r, index, press: true)).OrderBy(x => x.Speed).ToList();
+            var m = runs[runs.Count / 2];
+            Console.WriteLine($"stage, 100 enemies, {name} pressing every button: {F(m.Speed, "0")}x real time " +
+                $"[{F(runs[0].Speed, "0")}-{F(runs[^1].Speed, "0")}], mean {F(m.MeanUs, "0")} us, worst {F(m.WorstUs, "0")} us, " +
+                $"gen0 {m.Gen0} / gen2 {m.Gen2} collections, {m.LiveAtEnd} enemies live at the end, hero {m.Hero}");
+        }
     }
 
     /// <summary>Spawning one faction enemy into a running stage, after the template's first copies.</summary>
