@@ -20,12 +20,12 @@ public sealed class MissingObjectException(string message, bool removed = false)
 /// </summary>
 public sealed class SceneObject
 {
-    // Most objects have no children, many no components: they share one empty list until they gain one.
+    // Most objects have no children: they share one empty list until they gain one. Components come and
+    // never go, nearly all before the object is in use, so they are kept in an array of exactly their number.
     // Only this class adds to them.
     static readonly List<SceneObject> NoChildren = new(0);
-    static readonly List<Component> NoComponents = new(0);
     internal List<SceneObject> ChildList { get; private set; } = NoChildren;
-    internal List<Component> ComponentList { get; private set; } = NoComponents;
+    internal Component[] ComponentList { get; private set; } = [];
 
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
@@ -407,8 +407,10 @@ public sealed class SceneObject
         Require();
         if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
-        if (ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(1);
-        ComponentList.Add(component);
+        var grown = new Component[ComponentList.Length + 1];
+        ComponentList.CopyTo(grown, 0);
+        grown[^1] = component;
+        ComponentList = grown;
         if (component is Collider) SubtreeChanged();
         World?.AttachComponent(component);
         return component;
@@ -416,11 +418,22 @@ public sealed class SceneObject
 
     List<SceneObject> OwnChildren() => ReferenceEquals(ChildList, NoChildren) ? ChildList = new List<SceneObject>(1) : ChildList;
 
-    /// <summary>Room for exactly this many children and components: a copy knows how many it gets.</summary>
-    internal void SizeFor(int children, int components)
+    /// <summary>Room for exactly this many children: a copy knows how many it gets.</summary>
+    internal void SizeFor(int children)
     {
         if (children > 0 && ReferenceEquals(ChildList, NoChildren)) ChildList = new List<SceneObject>(children);
-        if (components > 0 && ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(components);
+    }
+
+    /// <summary>A detached copy's components, all at once (each new, with no owner yet).</summary>
+    internal void AdoptComponents(Component[] components)
+    {
+        if (components.Length == 0) return;
+        foreach (var c in components)
+        {
+            c.Owner = this;
+            if (c is Collider) SubtreeChanged();
+        }
+        ComponentList = components;
     }
 
     internal void MarkRemoved()

@@ -282,8 +282,8 @@ public sealed class World
     {
         var obj = self.Owner;
         var comps = obj.ComponentList;
-        for (int i = 0; i < comps.Count; i++) comps[i].WakeFrames();
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++) comps[i].WakeFrames();
+        for (int i = 0; i < comps.Length; i++)
         {
             // Re-checked per call: a component earlier in the batch may have removed this object.
             if (obj.Removed || !obj.ActiveInScene) return;
@@ -411,7 +411,7 @@ public sealed class World
     void WakeComponents(SceneObject o)
     {
         var comps = o.ComponentList;
-        for (int i = 0, n = comps.Count; i < n; i++) WakeComponent(comps[i]);
+        for (int i = 0, n = comps.Length; i < n; i++) WakeComponent(comps[i]);
     }
 
     void WakeComponent(Component c)

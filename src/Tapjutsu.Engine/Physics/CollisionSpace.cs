@@ -68,7 +68,11 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
     int _layer;
 
     // The space's bookkeeping: the proxies this one overlaps now, and in which pass it was last changed.
-    internal readonly HashSet<CollisionProxy> Partners = new();
+    // Made at the first partner: many proxies never overlap anything.
+    HashSet<CollisionProxy>? _partners;
+    static readonly HashSet<CollisionProxy> NoPartners = new();
+    internal HashSet<CollisionProxy> Partners => _partners ?? NoPartners;
+    internal void AddPartner(CollisionProxy q) => (_partners ??= new()).Add(q);
     internal int ChangedPass;
     internal int TestedPass;
     internal bool OffTree;
@@ -439,8 +443,8 @@ public sealed class CollisionSpace
                 if (q == p || !q.Enabled || q.TestedPass == pass) continue;
                 if (!(p.IsTrigger || q.IsTrigger) || !LayersMeet(p.Layer, q.Layer)) continue;
                 if (!Overlap(p, q)) continue;
-                p.Partners.Add(q);
-                q.Partners.Add(p);
+                p.AddPartner(q);
+                q.AddPartner(p);
                 PairCount++;
                 if (!_lost.Remove(Key(p, q))) begins.Add(Ordered(p, q));
             }
