@@ -31,7 +31,22 @@ public sealed class SceneObject
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     string _name;
-    int _layer;
+    // Small fields packed: every spawn makes several objects.
+    byte _layer;
+    Flags _flags = Flags.ActiveSelf;
+
+    [System.Flags]
+    enum Flags : byte
+    {
+        ActiveSelf = 1,
+        Removed = 2,
+        Woken = 4,
+        MoveQueued = 8,
+    }
+
+    bool Has(Flags f) => (_flags & f) != 0;
+
+    void Set(Flags f, bool on) => _flags = on ? _flags | f : _flags & ~f;
 
     public SceneObject(string name = "Object") => _name = name;
 
@@ -41,33 +56,43 @@ public sealed class SceneObject
     /// <summary>Scene order: objects of a scene in file order, then spawned ones in creation order.</summary>
     internal long Order { get; set; }
 
-    internal bool Removed { get; private set; }
+    internal bool Removed
+    {
+        get => Has(Flags.Removed);
+        private set => Set(Flags.Removed, value);
+    }
 
-    // Kept for the drawn pose (Rendering.DrawnPoses): the local pose a fixed step started from.
-    internal long DrawnBornStep;
-    internal Rendering.DrawnPoses.StepStart? DrawnFrom;
-    internal bool Woken { get; set; }
-    internal bool MoveQueued { get; set; }
+    internal bool Woken
+    {
+        get => Has(Flags.Woken);
+        set => Set(Flags.Woken, value);
+    }
 
-    // The colliders below, kept until a child or collider comes or goes anywhere below.
-    List<Collider>? _subtreeColliders;
-    bool _subtreeCurrent;
+    internal bool MoveQueued
+    {
+        get => Has(Flags.MoveQueued);
+        set => Set(Flags.MoveQueued, value);
+    }
+
+    internal MotionState? Motion;
 
     /// <summary>A child or collider came or went here: the cached lists of this object and its ancestors are stale.</summary>
     void SubtreeChanged()
     {
-        for (var o = this; o is not null; o = o.Parent) o._subtreeCurrent = false;
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.Motion is { } m) m.CollidersCurrent = false;
     }
 
     /// <summary>The colliders of this object and all its descendants, whatever their state.</summary>
     internal List<Collider> SubtreeColliders()
     {
-        if (_subtreeColliders is not null && _subtreeCurrent) return _subtreeColliders;
-        _subtreeColliders ??= new List<Collider>();
-        _subtreeColliders.Clear();
-        Gather(this, _subtreeColliders);
-        _subtreeCurrent = true;
-        return _subtreeColliders;
+        var m = Motion ??= new MotionState();
+        if (m.Colliders is not null && m.CollidersCurrent) return m.Colliders;
+        m.Colliders ??= new List<Collider>();
+        m.Colliders.Clear();
+        Gather(this, m.Colliders);
+        m.CollidersCurrent = true;
+        return m.Colliders;
 
         static void Gather(SceneObject o, List<Collider> into)
         {
@@ -111,7 +136,7 @@ public sealed class SceneObject
         {
             value = Math.Clamp(value, 0, 31);
             if (_layer == value) return;
-            _layer = value;
+            _layer = (byte)value;
             // Only its own colliders: a layer is not inherited.
             if (World is { } w)
                 foreach (var c in ComponentList)
@@ -120,7 +145,11 @@ public sealed class SceneObject
     }
 
     /// <summary>The object's own flag; see <see cref="ActiveInScene"/> for the effective state.</summary>
-    public bool ActiveSelf { get; private set; } = true;
+    public bool ActiveSelf
+    {
+        get => Has(Flags.ActiveSelf);
+        private set => Set(Flags.ActiveSelf, value);
+    }
 
     public bool ActiveInScene
     {
@@ -450,4 +479,19 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Path;
+}
+
+/// <summary>
+/// What an object keeps once it moves, made at its first move (most objects never do): the local pose a fixed
+/// step started from, for the drawn pose (Rendering.DrawnPoses), and the colliders of its subtree, kept until a
+/// child or collider comes or goes anywhere below.
+/// </summary>
+internal sealed class MotionState
+{
+    public const long NotMoved = long.MinValue;
+    public long MovedStep = NotMoved;
+    public Vector3 Position, Scale;
+    public Quaternion Rotation;
+    public List<Collider>? Colliders;
+    public bool CollidersCurrent;
 }
