@@ -75,6 +75,7 @@ public sealed class SceneObject
     }
 
     internal MotionState? Motion;
+    [ThreadStatic] static List<Collider>? t_gathered;
 
     /// <summary>A child or collider came or went here: the cached lists of this object and its ancestors are stale.</summary>
     void SubtreeChanged()
@@ -84,13 +85,16 @@ public sealed class SceneObject
     }
 
     /// <summary>The colliders of this object and all its descendants, whatever their state.</summary>
-    internal List<Collider> SubtreeColliders()
+    internal Collider[] SubtreeColliders()
     {
         var m = Motion ??= new MotionState();
         if (m.Colliders is not null && m.CollidersCurrent) return m.Colliders;
-        m.Colliders ??= new List<Collider>();
-        m.Colliders.Clear();
-        Gather(this, m.Colliders);
+        // Gathered in a shared list and kept exactly sized: the subtree rarely changes.
+        var found = t_gathered ??= new List<Collider>();
+        found.Clear();
+        Gather(this, found);
+        m.Colliders = found.Count == 0 ? [] : found.ToArray();
+        found.Clear();
         m.CollidersCurrent = true;
         return m.Colliders;
 
@@ -492,6 +496,6 @@ internal sealed class MotionState
     public long MovedStep = NotMoved;
     public Vector3 Position, Scale;
     public Quaternion Rotation;
-    public List<Collider>? Colliders;
+    public Collider[]? Colliders;
     public bool CollidersCurrent;
 }
