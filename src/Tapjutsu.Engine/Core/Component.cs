@@ -58,25 +58,36 @@ public abstract class Component
     /// <summary>The object this component is attached to.</summary>
     public SceneObject Owner { get; internal set; } = null!;
 
-    internal bool Removed { get; set; }
-    internal bool Started { get; set; }
-    internal bool StartQueued { get; set; }
-    internal bool Woken { get; set; }
-    internal long Sequence { get; set; }
-    internal bool FrameAsleep { get; private set; }
-    // In the world's frame list (a sleeper leaves it at its next turn).
-    internal bool FrameListed { get; set; }
+    // The engine's flags in one byte: every spawn copies several components.
+    [Flags]
+    enum State : byte
+    {
+        Enabled = 1, Removed = 2, Started = 4, StartQueued = 8, Woken = 16, FrameAsleep = 32, FrameListed = 64,
+    }
 
-    bool _enabled = true;
+    State _state = State.Enabled;
+
+    bool Has(State f) => (_state & f) != 0;
+
+    void Set(State f, bool on) => _state = on ? _state | f : _state & ~f;
+
+    internal bool Removed { get => Has(State.Removed); set => Set(State.Removed, value); }
+    internal bool Started { get => Has(State.Started); set => Set(State.Started, value); }
+    internal bool StartQueued { get => Has(State.StartQueued); set => Set(State.StartQueued, value); }
+    internal bool Woken { get => Has(State.Woken); set => Set(State.Woken, value); }
+    internal long Sequence { get; set; }
+    internal bool FrameAsleep { get => Has(State.FrameAsleep); private set => Set(State.FrameAsleep, value); }
+    // In the world's frame list (a sleeper leaves it at its next turn).
+    internal bool FrameListed { get => Has(State.FrameListed); set => Set(State.FrameListed, value); }
 
     /// <summary>A disabled component gets no fixed step, frame or drawing callbacks.</summary>
     public bool Enabled
     {
-        get => _enabled;
+        get => Has(State.Enabled);
         set
         {
-            if (_enabled == value) return;
-            _enabled = value;
+            if (Enabled == value) return;
+            Set(State.Enabled, value);
             OnEnabledChanged();
         }
     }
@@ -194,7 +205,7 @@ public abstract class Component
     // ---- which callbacks a type overrides ----
 
     [Flags]
-    internal enum Hooks
+    internal enum Hooks : ushort
     {
         None = 0,
         Wake = 1, Start = 2, FixedStep = 4, Frame = 8, ContactBegin = 16, ContactEnd = 32,
@@ -203,10 +214,18 @@ public abstract class Component
 
     static readonly Dictionary<Type, Hooks> HookCache = new();
 
-    Hooks? _overrides;
+    const Hooks HooksFound = (Hooks)0x8000;
+    Hooks _overrides;
 
     /// <summary>The callbacks this component's class overrides, found once per class and kept per component.</summary>
-    internal Hooks Overrides => _overrides ??= FindOverrides(GetType());
+    internal Hooks Overrides
+    {
+        get
+        {
+            if ((_overrides & HooksFound) == 0) _overrides = FindOverrides(GetType()) | HooksFound;
+            return _overrides & ~HooksFound;
+        }
+    }
 
     static Hooks FindOverrides(Type type)
     {

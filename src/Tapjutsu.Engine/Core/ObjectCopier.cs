@@ -22,7 +22,7 @@ internal static class ObjectCopier
     }
 
     static readonly Dictionary<Type, FieldCopy> Plans = new();
-    static readonly Dictionary<Type, Func<int, IList>> ListMakers = new();
+    static readonly Dictionary<Type, (Func<int, IList> Make, bool Deep)> ListMakers = new();
     // Reused per thread: a spawn is frequent, and nothing it runs copies again.
     [ThreadStatic] static Maps? t_maps;
 
@@ -56,21 +56,27 @@ internal static class ObjectCopier
             LocalScale = o.LocalScale,
         };
         if (!o.ActiveSelf) c.SetActive(false);
-        // Sized exactly: most copies never gain a component or a child.
-        c.SizeFor(o.ChildList.Count, o.ComponentList.Count);
+        // Sized exactly: most copies never gain a child.
+        c.SizeFor(o.ChildList.Count);
         maps.Objects[o] = c;
         parent?.AddChild(c);
-        foreach (var comp in o.ComponentList)
+        var comps = o.ComponentList;
+        int kept = 0;
+        foreach (var comp in comps)
+            if (!comp.Removed) kept++;
+        var clones = kept == 0 ? [] : new Component[kept];
+        kept = 0;
+        foreach (var comp in comps)
         {
             if (comp.Removed) continue;
             var clone = comp.ShallowCopy();
-            clone.Owner = null!;
             clone.ResetEngineState();
             (comp as ICopySharing)?.SharedWith(clone);
             maps.Components[comp] = clone;
             maps.Order.Add((comp, clone));
-            c.AddComponent(clone);
+            clones[kept++] = clone;
         }
+        c.AdoptComponents(clones);
         foreach (var child in o.ChildList)
             if (!child.Removed) CopyHierarchy(child, c, maps);
         return c;
@@ -94,8 +100,8 @@ internal static class ObjectCopier
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = ListMaker(value.GetType())(list.Count);
-                bool deep = NeedsDeep(value.GetType().GetGenericArguments()[0]);
+                var (make, deep) = ListMaker(value.GetType());
+                var copy = make(list.Count);
                 for (int i = 0; i < list.Count; i++) copy.Add(deep ? CopyValue(list[i], maps) : list[i]);
                 return copy;
             }
@@ -106,16 +112,17 @@ internal static class ObjectCopier
         }
     }
 
-    static Func<int, IList> ListMaker(Type listType)
+    // With whether the items need copying too: asking a type for its arguments makes a new array each time.
+    static (Func<int, IList> Make, bool Deep) ListMaker(Type listType)
     {
         lock (ListMakers)
         {
-            if (ListMakers.TryGetValue(listType, out var make)) return make;
+            if (ListMakers.TryGetValue(listType, out var maker)) return maker;
             var capacity = Expression.Parameter(typeof(int));
-            make = Expression.Lambda<Func<int, IList>>(
+            var make = Expression.Lambda<Func<int, IList>>(
                 Expression.Convert(Expression.New(listType.GetConstructor([typeof(int)])!, capacity), typeof(IList)), capacity).Compile();
-            ListMakers[listType] = make;
-            return make;
+            ListMakers[listType] = maker = (make, NeedsDeep(listType.GetGenericArguments()[0]));
+            return maker;
         }
     }
 

@@ -20,18 +20,33 @@ public sealed class MissingObjectException(string message, bool removed = false)
 /// </summary>
 public sealed class SceneObject
 {
-    // Most objects have no children, many no components: they share one empty list until they gain one.
+    // Most objects have no children: they share one empty list until they gain one. Components come and
+    // never go, nearly all before the object is in use, so they are kept in an array of exactly their number.
     // Only this class adds to them.
     static readonly List<SceneObject> NoChildren = new(0);
-    static readonly List<Component> NoComponents = new(0);
     internal List<SceneObject> ChildList { get; private set; } = NoChildren;
-    internal List<Component> ComponentList { get; private set; } = NoComponents;
+    internal Component[] ComponentList { get; private set; } = [];
 
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
     string _name;
-    int _layer;
+    // Small fields packed: every spawn makes several objects.
+    byte _layer;
+    Flags _flags = Flags.ActiveSelf;
+
+    [System.Flags]
+    enum Flags : byte
+    {
+        ActiveSelf = 1,
+        Removed = 2,
+        Woken = 4,
+        MoveQueued = 8,
+    }
+
+    bool Has(Flags f) => (_flags & f) != 0;
+
+    void Set(Flags f, bool on) => _flags = on ? _flags | f : _flags & ~f;
 
     public SceneObject(string name = "Object") => _name = name;
 
@@ -41,33 +56,47 @@ public sealed class SceneObject
     /// <summary>Scene order: objects of a scene in file order, then spawned ones in creation order.</summary>
     internal long Order { get; set; }
 
-    internal bool Removed { get; private set; }
+    internal bool Removed
+    {
+        get => Has(Flags.Removed);
+        private set => Set(Flags.Removed, value);
+    }
 
-    // Kept for the drawn pose (Rendering.DrawnPoses): the local pose a fixed step started from.
-    internal long DrawnBornStep;
-    internal Rendering.DrawnPoses.StepStart? DrawnFrom;
-    internal bool Woken { get; set; }
-    internal bool MoveQueued { get; set; }
+    internal bool Woken
+    {
+        get => Has(Flags.Woken);
+        set => Set(Flags.Woken, value);
+    }
 
-    // The colliders below, kept until a child or collider comes or goes anywhere below.
-    List<Collider>? _subtreeColliders;
-    bool _subtreeCurrent;
+    internal bool MoveQueued
+    {
+        get => Has(Flags.MoveQueued);
+        set => Set(Flags.MoveQueued, value);
+    }
+
+    internal MotionState? Motion;
+    [ThreadStatic] static List<Collider>? t_gathered;
 
     /// <summary>A child or collider came or went here: the cached lists of this object and its ancestors are stale.</summary>
     void SubtreeChanged()
     {
-        for (var o = this; o is not null; o = o.Parent) o._subtreeCurrent = false;
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.Motion is { } m) m.CollidersCurrent = false;
     }
 
     /// <summary>The colliders of this object and all its descendants, whatever their state.</summary>
-    internal List<Collider> SubtreeColliders()
+    internal Collider[] SubtreeColliders()
     {
-        if (_subtreeColliders is not null && _subtreeCurrent) return _subtreeColliders;
-        _subtreeColliders ??= new List<Collider>();
-        _subtreeColliders.Clear();
-        Gather(this, _subtreeColliders);
-        _subtreeCurrent = true;
-        return _subtreeColliders;
+        var m = Motion ??= new MotionState();
+        if (m.Colliders is not null && m.CollidersCurrent) return m.Colliders;
+        // Gathered in a shared list and kept exactly sized: the subtree rarely changes.
+        var found = t_gathered ??= new List<Collider>();
+        found.Clear();
+        Gather(this, found);
+        m.Colliders = found.Count == 0 ? [] : found.ToArray();
+        found.Clear();
+        m.CollidersCurrent = true;
+        return m.Colliders;
 
         static void Gather(SceneObject o, List<Collider> into)
         {
@@ -111,7 +140,7 @@ public sealed class SceneObject
         {
             value = Math.Clamp(value, 0, 31);
             if (_layer == value) return;
-            _layer = value;
+            _layer = (byte)value;
             // Only its own colliders: a layer is not inherited.
             if (World is { } w)
                 foreach (var c in ComponentList)
@@ -120,7 +149,11 @@ public sealed class SceneObject
     }
 
     /// <summary>The object's own flag; see <see cref="ActiveInScene"/> for the effective state.</summary>
-    public bool ActiveSelf { get; private set; } = true;
+    public bool ActiveSelf
+    {
+        get => Has(Flags.ActiveSelf);
+        private set => Set(Flags.ActiveSelf, value);
+    }
 
     public bool ActiveInScene
     {
@@ -407,8 +440,10 @@ public sealed class SceneObject
         Require();
         if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
-        if (ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(1);
-        ComponentList.Add(component);
+        var grown = new Component[ComponentList.Length + 1];
+        ComponentList.CopyTo(grown, 0);
+        grown[^1] = component;
+        ComponentList = grown;
         if (component is Collider) SubtreeChanged();
         World?.AttachComponent(component);
         return component;
@@ -416,11 +451,22 @@ public sealed class SceneObject
 
     List<SceneObject> OwnChildren() => ReferenceEquals(ChildList, NoChildren) ? ChildList = new List<SceneObject>(1) : ChildList;
 
-    /// <summary>Room for exactly this many children and components: a copy knows how many it gets.</summary>
-    internal void SizeFor(int children, int components)
+    /// <summary>Room for exactly this many children: a copy knows how many it gets.</summary>
+    internal void SizeFor(int children)
     {
         if (children > 0 && ReferenceEquals(ChildList, NoChildren)) ChildList = new List<SceneObject>(children);
-        if (components > 0 && ReferenceEquals(ComponentList, NoComponents)) ComponentList = new List<Component>(components);
+    }
+
+    /// <summary>A detached copy's components, all at once (each new, with no owner yet).</summary>
+    internal void AdoptComponents(Component[] components)
+    {
+        if (components.Length == 0) return;
+        foreach (var c in components)
+        {
+            c.Owner = this;
+            if (c is Collider) SubtreeChanged();
+        }
+        ComponentList = components;
     }
 
     internal void MarkRemoved()
@@ -437,4 +483,19 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Path;
+}
+
+/// <summary>
+/// What an object keeps once it moves, made at its first move (most objects never do): the local pose a fixed
+/// step started from, for the drawn pose (Rendering.DrawnPoses), and the colliders of its subtree, kept until a
+/// child or collider comes or goes anywhere below.
+/// </summary>
+internal sealed class MotionState
+{
+    public const long NotMoved = long.MinValue;
+    public long MovedStep = NotMoved;
+    public Vector3 Position, Scale;
+    public Quaternion Rotation;
+    public Collider[]? Colliders;
+    public bool CollidersCurrent;
 }

@@ -36,6 +36,7 @@ public sealed class World
 {
     readonly List<SceneObject> _objects = new();
     // Objects by tag, each list in scene order: the stage asks for "Enemy" and "Player" every update.
+    // Untagged objects, most of them, are not listed: a lookup of that tag walks all objects.
     readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     // The last snapshot per tag, good while no object came, went, changed tag or turned active or inactive.
     readonly Dictionary<string, (SceneObject[] Objects, long Version)> _snapshots = new(StringComparer.Ordinal);
@@ -282,8 +283,8 @@ public sealed class World
     {
         var obj = self.Owner;
         var comps = obj.ComponentList;
-        for (int i = 0; i < comps.Count; i++) comps[i].WakeFrames();
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++) comps[i].WakeFrames();
+        for (int i = 0; i < comps.Length; i++)
         {
             // Re-checked per call: a component earlier in the batch may have removed this object.
             if (obj.Removed || !obj.ActiveInScene) return;
@@ -369,7 +370,7 @@ public sealed class World
         _liveSetVersion++;
         DrawnPoses.Born(o);
         _objects.Add(o);
-        Tagged(o.Tag).Add(o);
+        if (o.Tag != SceneObject.Untagged) Tagged(o.Tag).Add(o);
         added.Add(o);
         foreach (var c in o.ComponentList) RegisterComponent(c);
         foreach (var child in o.ChildList) Register(child, added);
@@ -411,7 +412,7 @@ public sealed class World
     void WakeComponents(SceneObject o)
     {
         var comps = o.ComponentList;
-        for (int i = 0, n = comps.Count; i < n; i++) WakeComponent(comps[i]);
+        for (int i = 0, n = comps.Length; i < n; i++) WakeComponent(comps[i]);
     }
 
     void WakeComponent(Component c)
@@ -432,6 +433,8 @@ public sealed class World
     void QueueStart(Component c)
     {
         if (c.Started || c.StartQueued || c.Removed) return;
+        // Nothing to start and no callback that waits for one (a look, a collider): most of a spawn's parts.
+        if ((c.Overrides & ~Component.Hooks.Wake) == 0) return;
         c.StartQueued = true;
         _startQueue.Add(c);
     }
@@ -466,14 +469,19 @@ public sealed class World
         return list;
     }
 
+    /// <summary>The objects to look through for a tag, in scene order (others may be among them).</summary>
+    List<SceneObject>? WithTag(string tag) => tag == SceneObject.Untagged ? _objects : _byTag.GetValueOrDefault(tag);
+
     internal void TagChanged(SceneObject o, string oldTag)
     {
         if (o.Removed) return;
         _liveSetVersion++;
-        Tagged(oldTag).Remove(o);
+        if (oldTag != SceneObject.Untagged) Tagged(oldTag).Remove(o);
+        if (o.Tag == SceneObject.Untagged) return;
         var list = Tagged(o.Tag);
-        int at = list.FindIndex(x => x.Order > o.Order);
-        list.Insert(at < 0 ? list.Count : at, o);
+        int at = list.Count;
+        while (at > 0 && list[at - 1].Order > o.Order) at--;
+        list.Insert(at, o);
     }
 
     // ---- spawning and removal ----
@@ -588,9 +596,9 @@ public sealed class World
 
     public SceneObject? FindWithTag(string tag)
     {
-        if (!_byTag.TryGetValue(tag, out var tagged)) return null;
+        if (WithTag(tag) is not { } tagged) return null;
         foreach (var o in tagged)
-            if (!o.Removed && o.ActiveInScene) return o;
+            if (o.Tag == tag && !o.Removed && o.ActiveInScene) return o;
         return null;
     }
 
@@ -600,13 +608,13 @@ public sealed class World
     /// </summary>
     public SceneObject[] FindAllWithTag(string tag)
     {
-        if (!_byTag.TryGetValue(tag, out var tagged)) return [];
+        if (WithTag(tag) is not { } tagged) return [];
         if (!_snapshots.TryGetValue(tag, out var last)) last = (Array.Empty<SceneObject>(), -1);
         if (last.Version == _liveSetVersion) return last.Objects;
         int n = 0;
         bool same = true;
         foreach (var o in tagged)
-            if (!o.Removed && o.ActiveInScene)
+            if (o.Tag == tag && !o.Removed && o.ActiveInScene)
             {
                 same &= n < last.Objects.Length && last.Objects[n] == o;
                 n++;
@@ -617,7 +625,7 @@ public sealed class World
             result = new SceneObject[n];
             int i = 0;
             foreach (var o in tagged)
-                if (!o.Removed && o.ActiveInScene) result[i++] = o;
+                if (o.Tag == tag && !o.Removed && o.ActiveInScene) result[i++] = o;
         }
         _snapshots[tag] = (result, _liveSetVersion);
         return result;

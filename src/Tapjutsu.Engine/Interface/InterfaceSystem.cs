@@ -132,7 +132,7 @@ public sealed class InterfaceSystem
         for (var o = hit.Owner; o is not null; o = o.Parent)
         {
             var comps = o.ComponentList;
-            for (int i = 0; i < comps.Count; i++)
+            for (int i = 0; i < comps.Length; i++)
                 if (comps[i] is (UiButton or VirtualButton) and { Removed: false, Enabled: true }) return comps[i];
             if (UiLayout.Find<Canvas>(o) is not null) break;
         }
@@ -202,7 +202,7 @@ public sealed class InterfaceSystem
         if (!isCanvasRoot && UiLayout.Find<Canvas>(o) is not null) return;
         RectF? rect = null;
         var comps = o.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++)
         {
             if (comps[i] is not UiElement e || e.Removed || !e.Enabled || (blockingOnly && !e.raycastTarget)) continue;
             rect ??= UiLayout.ScreenRectOf(o, screen);

@@ -76,7 +76,7 @@ internal static class UiLayout
     public static T? Find<T>(SceneObject o) where T : Component
     {
         var comps = o.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++)
             if (comps[i] is T t && !t.Removed) return t;
         return null;
     }

@@ -68,7 +68,18 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
     int _layer;
 
     // The space's bookkeeping: the proxies this one overlaps now, and in which pass it was last changed.
-    internal readonly HashSet<CollisionProxy> Partners = new();
+    // Taken at the first partner (many proxies never overlap anything) and handed back once removed.
+    HashSet<CollisionProxy>? _partners;
+    static readonly HashSet<CollisionProxy> NoPartners = new();
+    internal HashSet<CollisionProxy> Partners => _partners ?? NoPartners;
+    internal void AddPartner(CollisionProxy q) => (_partners ??= _space.SpareSet()).Add(q);
+
+    internal void ReleasePartners()
+    {
+        if (_partners is null) return;
+        _space.GiveBack(_partners);
+        _partners = null;
+    }
     internal int ChangedPass;
     internal int TestedPass;
     internal bool OffTree;
@@ -193,6 +204,8 @@ public sealed class CollisionSpace
     readonly List<CollisionProxy> _treeMoved = new();
     readonly TriggerGrid _grid = new();
     readonly Dictionary<long, (CollisionProxy A, CollisionProxy B)> _lost = new();
+    // Partner sets of removed proxies, for the next ones: enemies come and go all game long.
+    readonly Stack<HashSet<CollisionProxy>> _spareSets = new();
     readonly uint[] _meets = new uint[32];
     readonly DynamicTree.RayCastFilterPre _rayPre;
     int _rayMask;
@@ -303,6 +316,14 @@ public sealed class CollisionSpace
     }
 
     internal void FlagsChanged(CollisionProxy p) => Changed(p);
+
+    internal HashSet<CollisionProxy> SpareSet() => _spareSets.Count > 0 ? _spareSets.Pop() : new();
+
+    internal void GiveBack(HashSet<CollisionProxy> set)
+    {
+        set.Clear();
+        _spareSets.Push(set);
+    }
 
     internal void Changed(CollisionProxy p)
     {
@@ -415,6 +436,7 @@ public sealed class CollisionSpace
             }
             PairCount -= p.Partners.Count;
             p.Partners.Clear();
+            if (!p.InTree) p.ReleasePartners();
             _grid.Remove(p);
             if (p.IsTrigger && p.Enabled && p.InTree) _grid.Add(p);
         }
@@ -439,8 +461,8 @@ public sealed class CollisionSpace
                 if (q == p || !q.Enabled || q.TestedPass == pass) continue;
                 if (!(p.IsTrigger || q.IsTrigger) || !LayersMeet(p.Layer, q.Layer)) continue;
                 if (!Overlap(p, q)) continue;
-                p.Partners.Add(q);
-                q.Partners.Add(p);
+                p.AddPartner(q);
+                q.AddPartner(p);
                 PairCount++;
                 if (!_lost.Remove(Key(p, q))) begins.Add(Ordered(p, q));
             }

@@ -85,7 +85,7 @@ public sealed class PhysicsSystem
             var o = _moved[i];
             o.MoveQueued = false;
             var below = o.SubtreeColliders();
-            for (int k = 0; k < below.Count; k++) MarkDirty(below[k]);
+            for (int k = 0; k < below.Length; k++) MarkDirty(below[k]);
         }
         _moved.Clear();
         for (int i = 0; i < _dirty.Count; i++)

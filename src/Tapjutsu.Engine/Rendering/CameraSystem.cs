@@ -138,7 +138,7 @@ public sealed class CameraSystem
     static Look? LookOn(SceneObject o)
     {
         var comps = o.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
+        for (int i = 0; i < comps.Length; i++)
             if (comps[i] is Look { Removed: false } look) return look;
         return null;
     }

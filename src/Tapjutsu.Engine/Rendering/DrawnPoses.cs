@@ -13,7 +13,11 @@ namespace Tapjutsu.Engine.Rendering;
 /// </summary>
 public sealed class DrawnPoses(TimeState time)
 {
-    const long NotMoved = long.MinValue;
+    const long NotMoved = MotionState.NotMoved;
+    // Objects born in a fixed step are drawn where they are for that step: scene order grows with every
+    // object, so those of the step are the ones at or after its first.
+    long _bornStep = NotMoved;
+    long _firstBornOrder;
 
     /// <summary>How far the clock has run past the last fixed step, as a fraction of a step (0..1).</summary>
     public float Alpha { get; private set; }
@@ -23,7 +27,11 @@ public sealed class DrawnPoses(TimeState time)
 
     internal void Born(SceneObject o)
     {
-        o.DrawnBornStep = time.FixedStepCount;
+        if (time.InFixedStep && _bornStep != time.FixedStepCount)
+        {
+            _bornStep = time.FixedStepCount;
+            _firstBornOrder = o.Order;
+        }
         Snap(o);
     }
 
@@ -36,9 +44,9 @@ public sealed class DrawnPoses(TimeState time)
             return;
         }
         long step = time.FixedStepCount;
-        if (o.DrawnBornStep >= step) return;
-        // Made at the first move in a fixed step: most objects (scenery, parts of a figure) never need it.
-        var from = o.DrawnFrom ??= new StepStart();
+        if (_bornStep == step && o.Order >= _firstBornOrder) return;
+        // Made at the first move: most objects (scenery, parts of a figure) never need it.
+        var from = o.Motion ??= new MotionState();
         if (from.MovedStep == step) return;
         from.MovedStep = step;
         from.Position = position;
@@ -49,15 +57,7 @@ public sealed class DrawnPoses(TimeState time)
     /// <summary>Drawn where it is until a later write (its local space changed).</summary>
     internal static void Snap(SceneObject o)
     {
-        if (o.DrawnFrom is { } from) from.MovedStep = NotMoved;
-    }
-
-    /// <summary>The local pose a fixed step started from, and which step that was.</summary>
-    internal sealed class StepStart
-    {
-        public long MovedStep = NotMoved;
-        public Vector3 Position, Scale;
-        public Quaternion Rotation;
+        if (o.Motion is { } from) from.MovedStep = NotMoved;
     }
 
     /// <summary>The drawn world pose: the drawn local poses composed up the parent chain.</summary>
@@ -82,7 +82,7 @@ public sealed class DrawnPoses(TimeState time)
         position = o.LocalPosition;
         rotation = o.LocalRotation;
         scale = o.LocalScale;
-        if (o.DrawnFrom is not { } from || from.MovedStep != time.FixedStepCount) return;
+        if (o.Motion is not { } from || from.MovedStep != time.FixedStepCount) return;
         float a = Alpha;
         // Written as from + (to - from) * a, so a pose the step left where it was reads back exactly.
         position = from.Position + (position - from.Position) * a;

@@ -162,8 +162,9 @@ public abstract class EnemyController : Component, IContentCheck
     /// <summary>
     /// The stage walls in touch, and those walked out through while the cooldown ran (not <c>Touching</c>):
     /// each owes a bounce once the cooldown is over, unless the heading already points back in from it.
+    /// Made at the first wall: most enemies never reach one, and every spawn copies this component.
     /// </summary>
-    readonly List<(SceneObject Wall, int Index, bool Touching)> _wallContacts = [];
+    List<(SceneObject Wall, int Index, bool Touching)>? _wallContacts;
 
     static readonly string[] ZoneLines =
     [
@@ -289,6 +290,7 @@ public abstract class EnemyController : Component, IContentCheck
         if (WallIndex(o.Name) is int wall)
         {
             int known = WallContact(o);
+            _wallContacts ??= [];
             if (known >= 0) _wallContacts.RemoveAt(known);
             _wallContacts.Add((o, wall, true));
             if (rodaraocolidirTime == 0) Bounce(wall);
@@ -300,7 +302,7 @@ public abstract class EnemyController : Component, IContentCheck
     {
         var o = other.Owner;
         int i = WallContact(o);
-        if (i < 0) return;
+        if (i < 0 || _wallContacts is null) return;
         // Left heading outward, it went through the wall while the cooldown ran: it still owes the bounce.
         if (o.IsAlive && !HeadsInward(_wallContacts[i].Index)) _wallContacts[i] = _wallContacts[i] with { Touching = false };
         else _wallContacts.RemoveAt(i);
@@ -315,8 +317,8 @@ public abstract class EnemyController : Component, IContentCheck
 
     int WallContact(SceneObject wall)
     {
-        for (int i = 0; i < _wallContacts.Count; i++)
-            if (_wallContacts[i].Wall == wall) return i;
+        for (int i = 0; i < (_wallContacts?.Count ?? 0); i++)
+            if (_wallContacts![i].Wall == wall) return i;
         return -1;
     }
 
@@ -333,6 +335,7 @@ public abstract class EnemyController : Component, IContentCheck
     /// </summary>
     void OwedBounce()
     {
+        if (_wallContacts is null) return;
         int owed = -1;
         for (int i = 0; i < _wallContacts.Count; i++)
         {

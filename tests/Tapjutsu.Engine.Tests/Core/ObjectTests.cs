@@ -187,6 +187,31 @@ public class ObjectTests
     }
 
     [Fact]
+    public void Tag_lookups_follow_tag_changes_in_scene_order_untagged_included()
+    {
+        var world = new World();
+        var (a, b, c, d) = (world.Add("a"), world.Add("b"), world.Add("c"), world.Add("d"));
+        void Expect(SceneObject[] enemies, SceneObject[] untagged)
+        {
+            Assert.Equal(enemies, world.FindAllWithTag("Enemy"));
+            Assert.Equal(untagged, world.FindAllWithTag(SceneObject.Untagged));
+            Assert.Same(enemies.FirstOrDefault(), world.FindWithTag("Enemy"));
+            Assert.Same(untagged.FirstOrDefault(), world.FindWithTag(SceneObject.Untagged));
+        }
+        c.Tag = "Enemy";
+        a.Tag = "Enemy";
+        Expect([a, c], [b, d]);
+        c.Tag = SceneObject.Untagged; // back among the untagged in its own place
+        Expect([a], [b, c, d]);
+        b.Tag = "Enemy";
+        world.Remove(d);
+        Expect([a, b], [c]);
+        a.Tag = "Player";
+        Expect([b], [c]);
+        Assert.Same(a, world.FindWithTag("Player"));
+    }
+
+    [Fact]
     public void Components_can_be_found_and_added_at_run_time_and_an_added_collider_takes_part()
     {
         var world = new World();
