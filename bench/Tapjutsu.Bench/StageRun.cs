@@ -202,5 +202,16 @@ static class StageRun
         double first = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
         Console.WriteLine($"spawning a faction enemy: {F(us / N, "0.0")} us and {F(bytes / (double)N, "0")} B each ({N} in a row); " +
             $"the first frame after them {F(first / 1000, "0.00")} ms");
+
+        // As in play, where enemies fall while others come: the world's own lists already hold that many, so
+        // the figure is the enemy's own cost without their one-off growth.
+        foreach (var o in world.FindAllWithTag(Tags.Enemy).ToArray()) world.Remove(o);
+        world.Step(Frame);
+        b0 = GC.GetAllocatedBytesForCurrentThread();
+        t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < N; i++) world.Spawn(templates[i], at[i], Quaternion.Identity);
+        us = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        Console.WriteLine($"spawning a faction enemy into a stage that held as many before: {F(us / N, "0.0")} us and {F(bytes / (double)N, "0")} B each");
     }
 }
