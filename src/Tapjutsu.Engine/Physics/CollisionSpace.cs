@@ -73,11 +73,10 @@ public sealed class CollisionProxy
     internal int TestedPass;
     // The last look that found it overlapping the proxy being looked around.
     internal int MetStamp;
-    internal bool Unfiled;
     internal int Index = -1;
     // Which of the space's grids holds it, and in which squares.
     internal ProxyGrid? Grid;
-    internal int GridX0, GridZ0, GridX1, GridZ1, GridStamp;
+    internal int GridX0, GridZ0, GridX1, GridZ1, GridStamp, GridMember;
 
     internal CollisionProxy(CollisionSpace space, int id, ShapeKind kind)
     {
@@ -181,8 +180,6 @@ public sealed class CollisionSpace
     readonly List<CollisionProxy> _proxies = new();
     // Changed since the last pass: their pairs are dropped and found again.
     readonly List<CollisionProxy> _changed = new();
-    // Changed since they were last filed in the grids: refiled before a pass or a ray looks.
-    readonly List<CollisionProxy> _unfiled = new();
     readonly List<CollisionProxy> _near = new();
     // Enabled proxies only: a solid looks among the triggers, a trigger and a ray in both.
     readonly ProxyGrid _triggers = new();
@@ -302,11 +299,9 @@ public sealed class CollisionSpace
             p.ChangedPass = _pass;
             _changed.Add(p);
         }
-        if (!p.Unfiled)
-        {
-            p.Unfiled = true;
-            _unfiled.Add(p);
-        }
+        // Filed at once: a pass or a ray then finds the grids current, without another walk over the movers.
+        if (p.InSpace && p.Enabled) (p.IsTrigger ? _triggers : _solids).Refile(p);
+        else p.Grid?.Remove(p);
     }
 
     public void SetPose(CollisionProxy p, Vector3 centre, Quaternion rotation)
@@ -362,17 +357,6 @@ public sealed class CollisionSpace
         p.JOrientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
     }
 
-    void Refile()
-    {
-        foreach (var p in _unfiled)
-        {
-            p.Unfiled = false;
-            if (p.InSpace && p.Enabled) (p.IsTrigger ? _triggers : _solids).Refile(p);
-            else p.Grid?.Remove(p);
-        }
-        _unfiled.Clear();
-    }
-
     // ---- pairs ----
 
     /// <summary>
@@ -381,7 +365,6 @@ public sealed class CollisionSpace
     /// </summary>
     public void UpdatePairs(List<(CollisionProxy A, CollisionProxy B)> begins, List<(CollisionProxy A, CollisionProxy B)> ends)
     {
-        Refile();
         int pass = _pass++;
         foreach (var p in _changed)
         {
@@ -487,7 +470,6 @@ public sealed class CollisionSpace
         var dir = direction / dirLen;
         var o = CollisionProxy.ToJ(origin);
         var d = CollisionProxy.ToJ(dir);
-        Refile();
         _near.Clear();
         int stamp = ++_stamp;
         _triggers.AlongRay(o, d, length, stamp, _near);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Tapjutsu.Engine.Physics;
@@ -6,19 +7,27 @@ namespace Tapjutsu.Engine.Physics;
 /// Proxies by square cell of the ground plane. A mover is refiled only when it crosses into another cell,
 /// so keeping hundreds of walkers current costs a compare each; a look at a box or along a ray visits only
 /// the cells it covers. A proxy spanning many cells (the ground, a range zone) is kept on a short list
-/// every look scans.
+/// every look scans. Cells are chains through one pool of entries, so a walker reaching new ground
+/// allocates nothing once the pool has grown.
 /// </summary>
 sealed class ProxyGrid
 {
     const float CellSize = 2f;
     // The stage's walls (132 m by 1 m) and the hero's range zones (up to 20 m across) still go in the cells.
     const int MaxCells = 160;
-    // Squares within this many of the origin on each axis sit in an array, the rest in a map.
+    // Squares within this many of the origin on each axis sit in blocks of an array, the rest in a map.
     const int Near = 96;
+    const int Block = 16;
+    const int Blocks = 2 * Near / Block;
 
-    readonly List<CollisionProxy>?[] _near = new List<CollisionProxy>?[4 * Near * Near];
-    readonly Dictionary<long, List<CollisionProxy>> _far = new();
-    readonly List<List<CollisionProxy>> _cells = new();
+    // The first entry of each square's chain; 0 ends a chain.
+    readonly int[]?[] _near = new int[]?[Blocks * Blocks];
+    readonly Dictionary<long, int> _far = new();
+    CollisionProxy?[] _entries = new CollisionProxy?[64];
+    int[] _next = new int[64];
+    int _used = 1, _free;
+    // Everything filed in squares, for a look wider than they are many.
+    readonly List<CollisionProxy> _members = new();
     readonly List<CollisionProxy> _wide = new();
     // The squares that ever held something: a ray is walked only across them.
     int _minX = int.MaxValue, _minZ = int.MaxValue, _maxX = int.MinValue, _maxZ = int.MinValue;
@@ -43,8 +52,16 @@ sealed class ProxyGrid
         _minZ = Math.Min(_minZ, z0);
         _maxX = Math.Max(_maxX, x1);
         _maxZ = Math.Max(_maxZ, z1);
+        p.GridMember = _members.Count;
+        _members.Add(p);
         for (int x = x0; x <= x1; x++)
-            for (int z = z0; z <= z1; z++) CellAt(x, z, create: true)!.Add(p);
+            for (int z = z0; z <= z1; z++)
+            {
+                ref int head = ref Head(x, z);
+                int e = NewEntry(p);
+                _next[e] = head;
+                head = e;
+            }
     }
 
     public void Remove(CollisionProxy p)
@@ -56,29 +73,65 @@ sealed class ProxyGrid
             _wide.Remove(p);
             return;
         }
+        var last = _members[^1];
+        _members[p.GridMember] = last;
+        last.GridMember = p.GridMember;
+        _members.RemoveAt(_members.Count - 1);
         for (int x = p.GridX0; x <= p.GridX1; x++)
             for (int z = p.GridZ0; z <= p.GridZ1; z++)
-                CellAt(x, z, create: false)?.Remove(p);
+            {
+                ref int at = ref Head(x, z);
+                while (at != 0 && _entries[at] != p) at = ref _next[at];
+                if (at == 0) continue;
+                int e = at;
+                at = _next[e];
+                _entries[e] = null;
+                _next[e] = _free;
+                _free = e;
+            }
     }
 
     static bool IsWide(int x0, int z0, int x1, int z1) => (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells;
 
-    List<CollisionProxy>? CellAt(int x, int z, bool create)
+    int NewEntry(CollisionProxy p)
     {
-        List<CollisionProxy>? list;
-        if (x >= -Near && x < Near && z >= -Near && z < Near)
-        {
-            ref var slot = ref _near[(x + Near) * 2 * Near + z + Near];
-            if (slot is not null || !create) return slot;
-            list = slot = new List<CollisionProxy>(4);
-        }
+        int e = _free;
+        if (e != 0) _free = _next[e];
         else
         {
-            if (_far.TryGetValue(Key(x, z), out list) || !create) return list;
-            _far[Key(x, z)] = list = new List<CollisionProxy>(4);
+            if (_used == _entries.Length)
+            {
+                Array.Resize(ref _entries, _used * 2);
+                Array.Resize(ref _next, _used * 2);
+            }
+            e = _used++;
         }
-        _cells.Add(list);
-        return list;
+        _entries[e] = p;
+        return e;
+    }
+
+    /// <summary>The head of square (x, z)'s chain, made when missing.</summary>
+    ref int Head(int x, int z)
+    {
+        if (x >= -Near && x < Near && z >= -Near && z < Near)
+        {
+            int bx = (x + Near) / Block, bz = (z + Near) / Block;
+            var block = _near[bx * Blocks + bz] ??= new int[Block * Block];
+            return ref block[(x + Near - bx * Block) * Block + z + Near - bz * Block];
+        }
+        return ref CollectionsMarshal.GetValueRefOrAddDefault(_far, Key(x, z), out _);
+    }
+
+    /// <summary>The head of square (x, z)'s chain, 0 when it holds nothing.</summary>
+    int Peek(int x, int z)
+    {
+        if (x >= -Near && x < Near && z >= -Near && z < Near)
+        {
+            int bx = (x + Near) / Block, bz = (z + Near) / Block;
+            var block = _near[bx * Blocks + bz];
+            return block is null ? 0 : block[(x + Near - bx * Block) * Block + z + Near - bz * Block];
+        }
+        return _far.GetValueOrDefault(Key(x, z));
     }
 
     /// <summary>Adds to <paramref name="into"/> each proxy whose box touches <paramref name="box"/>, once per <paramref name="stamp"/>.</summary>
@@ -87,26 +140,22 @@ sealed class ProxyGrid
         foreach (var t in _wide)
             if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) into.Add(t);
         Cells(box, out int x0, out int z0, out int x1, out int z1);
-        // A huge box (the ground) walks only the cells that hold something.
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _cells.Count)
+        // A huge box (the ground) tests what is filed instead of walking empty squares.
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > _members.Count)
         {
-            foreach (var list in _cells) Gather(list, box, stamp, into);
+            foreach (var t in _members)
+                if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) into.Add(t);
             return;
         }
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
-                if (CellAt(x, z, create: false) is { } list) Gather(list, box, stamp, into);
-    }
-
-    static void Gather(List<CollisionProxy> list, in JBoundingBox box, int stamp, List<CollisionProxy> into)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var t = list[i];
-            if (t.GridStamp == stamp) continue;
-            t.GridStamp = stamp;
-            if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) into.Add(t);
-        }
+                for (int e = Peek(x, z); e != 0; e = _next[e])
+                {
+                    var t = _entries[e]!;
+                    if (t.GridStamp == stamp) continue;
+                    t.GridStamp = stamp;
+                    if (!JBoundingBox.Disjoint(box, t.WorldBoundingBox)) into.Add(t);
+                }
     }
 
     /// <summary>
@@ -117,7 +166,7 @@ sealed class ProxyGrid
     public void AlongRay(in JVector origin, in JVector dir, float length, int stamp, List<CollisionProxy> into)
     {
         into.AddRange(_wide);
-        if (_cells.Count == 0) return;
+        if (_members.Count == 0) return;
         // The segment clipped in x and z to the filled squares.
         float t0 = 0, t1 = length;
         if (!Clip(origin.X, dir.X, _minX * CellSize, (_maxX + 1) * CellSize, ref t0, ref t1) ||
@@ -127,10 +176,10 @@ sealed class ProxyGrid
         int x = Cell(origin.X + dir.X * t0), z = Cell(origin.Z + dir.Z * t0);
         int endX = Cell(origin.X + dir.X * t1), endZ = Cell(origin.Z + dir.Z * t1);
         long steps = (long)Math.Abs(endX - x) + Math.Abs(endZ - z);
-        if (steps >= _cells.Count)
+        if (steps >= _members.Count)
         {
-            // Longer than the filled squares are many: their boxes are tested instead.
-            foreach (var list in _cells) Stamped(list, stamp, into);
+            // Longer than the filed proxies are many: they are all tested instead.
+            into.AddRange(_members);
             return;
         }
         int stepX = Math.Sign(endX - x), stepZ = Math.Sign(endZ - z);
@@ -140,7 +189,13 @@ sealed class ProxyGrid
         // Exactly one square further on one axis per step, so rounding cannot skip the end.
         for (long i = 0; ; i++)
         {
-            if (CellAt(x, z, create: false) is { } list) Stamped(list, stamp, into);
+            for (int e = Peek(x, z); e != 0; e = _next[e])
+            {
+                var t = _entries[e]!;
+                if (t.GridStamp == stamp) continue;
+                t.GridStamp = stamp;
+                into.Add(t);
+            }
             if (i == steps) return;
             if (z == endZ || (x != endX && nextX < nextZ))
             {
@@ -152,17 +207,6 @@ sealed class ProxyGrid
                 z += stepZ;
                 nextZ += deltaZ;
             }
-        }
-    }
-
-    static void Stamped(List<CollisionProxy> list, int stamp, List<CollisionProxy> into)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var t = list[i];
-            if (t.GridStamp == stamp) continue;
-            t.GridStamp = stamp;
-            into.Add(t);
         }
     }
 
