@@ -77,6 +77,7 @@ public sealed class CollisionProxy
     // Which of the space's grids holds it, and in which squares.
     internal ProxyGrid? Grid;
     internal int GridX0, GridZ0, GridX1, GridZ1, GridStamp, GridMember;
+    internal bool GridWide;
 
     internal CollisionProxy(CollisionSpace space, int id, ShapeKind kind)
     {

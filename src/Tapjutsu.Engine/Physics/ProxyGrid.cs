@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace Tapjutsu.Engine.Physics;
@@ -6,8 +5,8 @@ namespace Tapjutsu.Engine.Physics;
 /// <summary>
 /// Proxies by square cell of the ground plane. A mover is refiled only when it crosses into another cell,
 /// so keeping hundreds of walkers current costs a compare each; a look at a box or along a ray visits only
-/// the cells it covers. A proxy spanning many cells (the ground, a range zone) is kept on a short list
-/// every look scans. Cells are chains through one pool of entries, so a walker reaching new ground
+/// the cells it covers. A proxy spanning many cells (the ground) or reaching past the squares kept (a
+/// projectile flown far off) is kept on a short list every look scans. Cells are chains through one pool of entries, so a walker reaching new ground
 /// allocates nothing once the pool has grown.
 /// </summary>
 sealed class ProxyGrid
@@ -15,14 +14,13 @@ sealed class ProxyGrid
     const float CellSize = 2f;
     // The stage's walls (132 m by 1 m) and the hero's range zones (up to 20 m across) still go in the cells.
     const int MaxCells = 160;
-    // Squares within this many of the origin on each axis sit in blocks of an array, the rest in a map.
+    // Squares kept within this many of the origin on each axis, in blocks made as they are first used.
     const int Near = 96;
     const int Block = 16;
     const int Blocks = 2 * Near / Block;
 
     // The first entry of each square's chain; 0 ends a chain.
     readonly int[]?[] _near = new int[]?[Blocks * Blocks];
-    readonly Dictionary<long, int> _far = new();
     CollisionProxy?[] _entries = new CollisionProxy?[64];
     int[] _next = new int[64];
     int _used = 1, _free;
@@ -43,7 +41,8 @@ sealed class ProxyGrid
         p.GridZ0 = z0;
         p.GridX1 = x1;
         p.GridZ1 = z1;
-        if (IsWide(x0, z0, x1, z1))
+        p.GridWide = IsWide(x0, z0, x1, z1);
+        if (p.GridWide)
         {
             _wide.Add(p);
             return;
@@ -68,7 +67,7 @@ sealed class ProxyGrid
     {
         if (p.Grid != this) return;
         p.Grid = null;
-        if (IsWide(p.GridX0, p.GridZ0, p.GridX1, p.GridZ1))
+        if (p.GridWide)
         {
             _wide.Remove(p);
             return;
@@ -91,7 +90,8 @@ sealed class ProxyGrid
             }
     }
 
-    static bool IsWide(int x0, int z0, int x1, int z1) => (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells;
+    static bool IsWide(int x0, int z0, int x1, int z1) =>
+        (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCells || x0 < -Near || z0 < -Near || x1 >= Near || z1 >= Near;
 
     int NewEntry(CollisionProxy p)
     {
@@ -110,28 +110,21 @@ sealed class ProxyGrid
         return e;
     }
 
-    /// <summary>The head of square (x, z)'s chain, made when missing.</summary>
+    /// <summary>The head of kept square (x, z)'s chain, its block made when missing.</summary>
     ref int Head(int x, int z)
     {
-        if (x >= -Near && x < Near && z >= -Near && z < Near)
-        {
-            int bx = (x + Near) / Block, bz = (z + Near) / Block;
-            var block = _near[bx * Blocks + bz] ??= new int[Block * Block];
-            return ref block[(x + Near - bx * Block) * Block + z + Near - bz * Block];
-        }
-        return ref CollectionsMarshal.GetValueRefOrAddDefault(_far, Key(x, z), out _);
+        int bx = (x + Near) / Block, bz = (z + Near) / Block;
+        var block = _near[bx * Blocks + bz] ??= new int[Block * Block];
+        return ref block[(x + Near - bx * Block) * Block + z + Near - bz * Block];
     }
 
-    /// <summary>The head of square (x, z)'s chain, 0 when it holds nothing.</summary>
+    /// <summary>The head of square (x, z)'s chain, 0 when it holds nothing or is not kept.</summary>
     int Peek(int x, int z)
     {
-        if (x >= -Near && x < Near && z >= -Near && z < Near)
-        {
-            int bx = (x + Near) / Block, bz = (z + Near) / Block;
-            var block = _near[bx * Blocks + bz];
-            return block is null ? 0 : block[(x + Near - bx * Block) * Block + z + Near - bz * Block];
-        }
-        return _far.GetValueOrDefault(Key(x, z));
+        if (x < -Near || x >= Near || z < -Near || z >= Near) return 0;
+        int bx = (x + Near) / Block, bz = (z + Near) / Block;
+        var block = _near[bx * Blocks + bz];
+        return block is null ? 0 : block[(x + Near - bx * Block) * Block + z + Near - bz * Block];
     }
 
     /// <summary>Adds to <paramref name="into"/> each proxy whose box touches <paramref name="box"/>, once per <paramref name="stamp"/>.</summary>
@@ -238,6 +231,4 @@ sealed class ProxyGrid
         float c = MathF.Floor(v / CellSize);
         return c >= -1e6f ? (c <= 1e6f ? (int)c : 1_000_000) : -1_000_000;
     }
-
-    static long Key(int x, int z) => ((long)x << 32) | (uint)z;
 }
