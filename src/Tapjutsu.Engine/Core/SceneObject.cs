@@ -122,14 +122,18 @@ public sealed class SceneObject
     /// <summary>The object's own flag; see <see cref="ActiveInScene"/> for the effective state.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
-    public bool ActiveInScene
+    public bool ActiveInScene => _activeInScene;
+
+    // Kept with the flags and the parent, so the per-frame checks of every component read one field instead of
+    // walking up the chain.
+    bool _activeInScene = true;
+
+    void RefreshActive()
     {
-        get
-        {
-            for (var o = this; o is not null; o = o.Parent)
-                if (!o.ActiveSelf) return false;
-            return true;
-        }
+        bool now = ActiveSelf && (Parent is null || Parent._activeInScene);
+        if (now == _activeInScene) return;
+        _activeInScene = now;
+        foreach (var child in ChildList) child.RefreshActive();
     }
 
     /// <summary>Alive and active in the scene: what callbacks, contacts and lookups require.</summary>
@@ -165,6 +169,7 @@ public sealed class SceneObject
         if (ActiveSelf == active) return;
         bool wasLive = ActiveInScene;
         ActiveSelf = active;
+        RefreshActive();
         World?.OnActiveChanged(this, wasLive);
     }
 
@@ -309,6 +314,7 @@ public sealed class SceneObject
         Parent = parent;
         parent?.OwnChildren().Add(this);
         parent?.SubtreeChanged();
+        RefreshActive();
         if (keepWorldPose)
         {
             Position = pos;
@@ -327,6 +333,7 @@ public sealed class SceneObject
         child.Parent = this;
         OwnChildren().Add(child);
         SubtreeChanged();
+        child.RefreshActive();
         if (World is not null && child.World is null) World.Attach(child);
         return child;
     }
@@ -434,6 +441,7 @@ public sealed class SceneObject
         Parent?.SubtreeChanged();
         Parent?.ChildList.Remove(this);
         Parent = null;
+        RefreshActive();
     }
 
     public override string ToString() => Path;
