@@ -130,8 +130,14 @@ public sealed class CollisionProxy
 
     internal void UpdateBox()
     {
-        // Bounds of the rotated local box: |R| · half.
         var h = Shape.LocalHalfExtents;
+        // A sphere, or a capsule turned only about its own axis (every walker), keeps its local bounds.
+        if (Shape.Kind == ShapeKind.Sphere || (Shape.Kind == ShapeKind.Capsule && Rotation.X == 0 && Rotation.Z == 0))
+        {
+            _box = new JBoundingBox(ToJ(Position - h), ToJ(Position + h));
+            return;
+        }
+        // Bounds of the rotated local box: |R| · half.
         var m = Matrix4x4.CreateFromQuaternion(Rotation);
         var e = new Vector3(
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
