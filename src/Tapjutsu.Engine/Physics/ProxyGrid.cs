@@ -16,7 +16,8 @@ sealed class ProxyGrid
     const int MaxCells = 160;
     // Squares kept within this many of the origin on each axis, in blocks made as they are first used.
     const int Near = 96;
-    const int Block = 16;
+    const int BlockShift = 4;
+    const int Block = 1 << BlockShift;
     const int Blocks = 2 * Near / Block;
 
     // The first entry of each square's chain; 0 ends a chain.
@@ -113,18 +114,18 @@ sealed class ProxyGrid
     /// <summary>The head of kept square (x, z)'s chain, its block made when missing.</summary>
     ref int Head(int x, int z)
     {
-        int bx = (x + Near) / Block, bz = (z + Near) / Block;
-        var block = _near[bx * Blocks + bz] ??= new int[Block * Block];
-        return ref block[(x + Near - bx * Block) * Block + z + Near - bz * Block];
+        int ux = x + Near, uz = z + Near;
+        var block = _near[(ux >> BlockShift) * Blocks + (uz >> BlockShift)] ??= new int[Block * Block];
+        return ref block[(ux & (Block - 1)) * Block + (uz & (Block - 1))];
     }
 
     /// <summary>The head of square (x, z)'s chain, 0 when it holds nothing or is not kept.</summary>
     int Peek(int x, int z)
     {
         if (x < -Near || x >= Near || z < -Near || z >= Near) return 0;
-        int bx = (x + Near) / Block, bz = (z + Near) / Block;
-        var block = _near[bx * Blocks + bz];
-        return block is null ? 0 : block[(x + Near - bx * Block) * Block + z + Near - bz * Block];
+        int ux = x + Near, uz = z + Near;
+        var block = _near[(ux >> BlockShift) * Blocks + (uz >> BlockShift)];
+        return block is null ? 0 : block[(ux & (Block - 1)) * Block + (uz & (Block - 1))];
     }
 
     /// <summary>Adds to <paramref name="into"/> each proxy whose box touches <paramref name="box"/>, once per <paramref name="stamp"/>.</summary>
