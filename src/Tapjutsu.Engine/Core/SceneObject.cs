@@ -155,14 +155,18 @@ public sealed class SceneObject
         private set => Set(Flags.ActiveSelf, value);
     }
 
-    public bool ActiveInScene
+    public bool ActiveInScene => _activeInScene;
+
+    // Kept with the flags and the parent, so the per-frame checks of every component read one field instead of
+    // walking up the chain.
+    bool _activeInScene = true;
+
+    void RefreshActive()
     {
-        get
-        {
-            for (var o = this; o is not null; o = o.Parent)
-                if (!o.ActiveSelf) return false;
-            return true;
-        }
+        bool now = ActiveSelf && (Parent is null || Parent._activeInScene);
+        if (now == _activeInScene) return;
+        _activeInScene = now;
+        foreach (var child in ChildList) child.RefreshActive();
     }
 
     /// <summary>Alive and active in the scene: what callbacks, contacts and lookups require.</summary>
@@ -198,6 +202,7 @@ public sealed class SceneObject
         if (ActiveSelf == active) return;
         bool wasLive = ActiveInScene;
         ActiveSelf = active;
+        RefreshActive();
         World?.OnActiveChanged(this, wasLive);
     }
 
@@ -342,6 +347,7 @@ public sealed class SceneObject
         Parent = parent;
         parent?.OwnChildren().Add(this);
         parent?.SubtreeChanged();
+        RefreshActive();
         if (keepWorldPose)
         {
             Position = pos;
@@ -360,6 +366,7 @@ public sealed class SceneObject
         child.Parent = this;
         OwnChildren().Add(child);
         SubtreeChanged();
+        child.RefreshActive();
         if (World is not null && child.World is null) World.Attach(child);
         return child;
     }
@@ -480,6 +487,7 @@ public sealed class SceneObject
         Parent?.SubtreeChanged();
         Parent?.ChildList.Remove(this);
         Parent = null;
+        RefreshActive();
     }
 
     public override string ToString() => Path;

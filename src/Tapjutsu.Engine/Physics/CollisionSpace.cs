@@ -53,14 +53,14 @@ struct SupportShape : ISupportMappable
 }
 
 /// <summary>One collider's place in the collision space: its shape, world pose, flags and owner.</summary>
-public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
+public sealed class CollisionProxy
 {
     internal SupportShape Shape;
     internal JVector JPosition;
     internal JQuaternion JOrientation = JQuaternion.Identity;
     internal Vector3 Position;
     internal Quaternion Rotation = Quaternion.Identity;
-    internal bool InTree;
+    internal bool InSpace;
     JBoundingBox _box;
     readonly CollisionSpace _space;
     bool _trigger;
@@ -72,7 +72,7 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
     HashSet<CollisionProxy>? _partners;
     static readonly HashSet<CollisionProxy> NoPartners = new();
     internal HashSet<CollisionProxy> Partners => _partners ?? NoPartners;
-    internal void AddPartner(CollisionProxy q) => (_partners ??= _space.SpareSet()).Add(q);
+    internal bool AddPartner(CollisionProxy q) => (_partners ??= _space.SpareSet()).Add(q);
 
     internal void ReleasePartners()
     {
@@ -82,11 +82,13 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
     }
     internal int ChangedPass;
     internal int TestedPass;
-    internal bool OffTree;
+    // The last look that found it overlapping the proxy being looked around.
+    internal int MetStamp;
     internal int Index = -1;
-    // Where the space's trigger grid holds it.
-    internal bool InGrid;
-    internal int GridX0, GridZ0, GridX1, GridZ1, GridStamp;
+    // Which of the space's grids holds it, and in which squares.
+    internal ProxyGrid? Grid;
+    internal int GridX0, GridZ0, GridX1, GridZ1, GridStamp, GridMember;
+    internal bool GridWide;
 
     internal CollisionProxy(CollisionSpace space, int id, ShapeKind kind)
     {
@@ -135,17 +137,18 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
     /// <summary>Stable and increasing in creation order.</summary>
     public int Id { get; }
 
-    // Jitter2's bookkeeping.
-    public int NodePtr { get; set; }
-    public int SetIndex { get; set; } = -1;
-    /// <summary>Displacement per step, so the tree fattens a mover's box instead of reinserting it every step.</summary>
-    public JVector Velocity { get; internal set; }
     public JBoundingBox WorldBoundingBox => _box;
 
     internal void UpdateBox()
     {
-        // Bounds of the rotated local box: |R| · half.
         var h = Shape.LocalHalfExtents;
+        // A sphere, or a capsule turned only about its own axis (every walker), keeps its local bounds.
+        if (Shape.Kind == ShapeKind.Sphere || (Shape.Kind == ShapeKind.Capsule && Rotation.X == 0 && Rotation.Z == 0))
+        {
+            _box = new JBoundingBox(ToJ(Position - h), ToJ(Position + h));
+            return;
+        }
+        // Bounds of the rotated local box: |R| · half.
         var m = Matrix4x4.CreateFromQuaternion(Rotation);
         var e = new Vector3(
             MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
@@ -171,6 +174,9 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
         return NarrowPhase.RayCast(in Shape, in JOrientation, in JPosition, in o, in d, out lambda, out normal);
     }
 
+    // The id, so the partner sets need not ask the runtime for an object hash.
+    public override int GetHashCode() => Id;
+
     internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
     internal static Vector3 FromJ(JVector v) => new(v.X, v.Y, v.Z);
 }
@@ -178,44 +184,35 @@ public sealed class CollisionProxy : IDynamicTreeProxy, IRayCastable
 public readonly record struct RayHitInfo(CollisionProxy Proxy, Vector3 Point, Vector3 Normal, float Distance);
 
 /// <summary>
-/// Broad phase and exact overlap and ray tests over Jitter2's dynamic tree and narrow phase. Poses are
-/// world space; only pairs with at least one trigger, on layers that meet, are reported.
+/// Broad phase over two grids of the ground plane (triggers, solids) and exact overlap and ray tests by
+/// Jitter2's narrow phase. Poses are world space; only pairs with at least one trigger, on layers that
+/// meet, are reported.
 /// The overlapping pairs are kept from pass to pass: a pass re-tests only the pairs of proxies that changed
 /// (moved, resized, enabled or disabled, turned trigger or solid, changed layer) since the last one, each
 /// against what the tree finds around it, so a pair whose sides stand still costs nothing.
 /// </summary>
 public sealed class CollisionSpace
 {
-    const float TreeStep = 0.02f;
-    const float MaxTreeSpeed = 200f;
     const float SamePoint = 1e-10f;
-    // How many steps ahead of a mover its box in the tree reaches (with Jitter2's factor): fewer reinsertions.
-    const float Fatten = 4f;
 
-    // The tree keeps no pairs of its own: they are found here, around what changed.
-    readonly DynamicTree _tree = new((_, _) => false) { EnableAutomaticOptimization = false };
     readonly List<CollisionProxy> _proxies = new();
     // Changed since the last pass: their pairs are dropped and found again.
     readonly List<CollisionProxy> _changed = new();
-    // Changed since the last tree update: they may stand outside their box in the tree, so rays test them too.
-    readonly List<CollisionProxy> _offTree = new();
     readonly List<CollisionProxy> _near = new();
-    // Moved out of their box in the tree since its last update: only these are reinserted.
-    readonly List<CollisionProxy> _treeMoved = new();
-    readonly TriggerGrid _grid = new();
-    readonly Dictionary<long, (CollisionProxy A, CollisionProxy B)> _lost = new();
+    // Enabled proxies only: a solid looks among the triggers, a trigger and a ray in both.
+    readonly ProxyGrid _triggers = new();
+    readonly ProxyGrid _solids = new();
+    readonly List<CollisionProxy> _gone = new();
     // Partner sets of removed proxies, for the next ones: enemies come and go all game long.
     readonly Stack<HashSet<CollisionProxy>> _spareSets = new();
     readonly uint[] _meets = new uint[32];
-    readonly DynamicTree.RayCastFilterPre _rayPre;
-    int _rayMask;
+    int _stamp;
     int _nextId;
     int _pass = 1;
 
     public CollisionSpace()
     {
         Array.Fill(_meets, uint.MaxValue);
-        _rayPre = p => p is CollisionProxy { Enabled: true } c && (_rayMask & (1 << c.Layer)) != 0;
     }
 
     public int Count => _proxies.Count;
@@ -292,9 +289,7 @@ public sealed class CollisionSpace
     {
         SetPoseFields(p, centre, rotation);
         p.UpdateBox();
-        // Inactive: the tree's own update looks only at the proxies that left their box (see RefreshTree).
-        _tree.AddProxy(p, false);
-        p.InTree = true;
+        p.InSpace = true;
         p.Index = _proxies.Count;
         _proxies.Add(p);
         FlagsChanged(p);
@@ -304,9 +299,9 @@ public sealed class CollisionSpace
     /// <summary>Takes a proxy out; its pairs end at the next pass.</summary>
     public void Remove(CollisionProxy p)
     {
-        if (!p.InTree) return;
-        _tree.RemoveProxy(p);
-        p.InTree = false;
+        if (!p.InSpace) return;
+        p.Grid?.Remove(p);
+        p.InSpace = false;
         var last = _proxies[^1];
         _proxies[p.Index] = last;
         last.Index = p.Index;
@@ -332,11 +327,9 @@ public sealed class CollisionSpace
             p.ChangedPass = _pass;
             _changed.Add(p);
         }
-        if (!p.OffTree)
-        {
-            p.OffTree = true;
-            _offTree.Add(p);
-        }
+        // Filed at once: a pass or a ray then finds the grids current, without another walk over the movers.
+        if (p.InSpace && p.Enabled) (p.IsTrigger ? _triggers : _solids).Refile(p);
+        else p.Grid?.Remove(p);
     }
 
     public void SetPose(CollisionProxy p, Vector3 centre, Quaternion rotation)
@@ -344,11 +337,6 @@ public sealed class CollisionSpace
         // A spinning sphere, or a capsule turning about its own axis, fills the same space; so does a pose that
         // only drifts by rounding (a centre off the pivot, spun).
         if (Vector3.DistanceSquared(p.Position, centre) < SamePoint && (p.Rotation == rotation || TurnLeavesShape(p, rotation))) return;
-        // Clamped: a teleport must not leave a huge fattened box behind.
-        var v = (centre - p.Position) * (Fatten / TreeStep);
-        float speed = v.Length();
-        if (speed > MaxTreeSpeed) v *= MaxTreeSpeed / speed;
-        p.Velocity = CollisionProxy.ToJ(v);
         SetPoseFields(p, centre, rotation);
         Refit(p);
     }
@@ -397,25 +385,6 @@ public sealed class CollisionSpace
         p.JOrientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
     }
 
-    void RefreshTree()
-    {
-        if (_offTree.Count == 0) return;
-        var nodes = _tree.Nodes;
-        foreach (var p in _offTree)
-        {
-            p.OffTree = false;
-            if (!p.InTree || nodes[p.NodePtr].ExpandedBox.Contains(p.WorldBoundingBox)) continue;
-            _tree.ActivateProxy(p);
-            _treeMoved.Add(p);
-        }
-        _offTree.Clear();
-        if (_treeMoved.Count == 0) return;
-        _tree.Update(false, TreeStep);
-        foreach (var p in _treeMoved)
-            if (p.InTree) _tree.DeactivateProxy(p);
-        _treeMoved.Clear();
-    }
-
     // ---- pairs ----
 
     /// <summary>
@@ -424,52 +393,44 @@ public sealed class CollisionSpace
     /// </summary>
     public void UpdatePairs(List<(CollisionProxy A, CollisionProxy B)> begins, List<(CollisionProxy A, CollisionProxy B)> ends)
     {
-        RefreshTree();
         int pass = _pass++;
-        _lost.Clear();
         foreach (var p in _changed)
         {
-            foreach (var q in p.Partners)
-            {
-                q.Partners.Remove(p);
-                _lost[Key(p, q)] = Ordered(p, q);
-            }
-            PairCount -= p.Partners.Count;
-            p.Partners.Clear();
-            if (!p.InTree) p.ReleasePartners();
-            _grid.Remove(p);
-            if (p.IsTrigger && p.Enabled && p.InTree) _grid.Add(p);
-        }
-        foreach (var p in _changed)
-        {
+            // A changed proxy tested earlier in this pass has already settled its pair with this one.
             p.TestedPass = pass;
-            if (!p.Enabled || !p.InTree) continue;
+            int stamp = ++_stamp;
             _near.Clear();
-            if (p.IsTrigger)
-            {
-                var sink = new ProxySink(_near);
-                _tree.Query(ref sink, p.WorldBoundingBox);
-            }
-            else
+            if (p.Enabled && p.InSpace)
             {
                 // A solid meets triggers only.
-                _grid.Query(p.WorldBoundingBox, _near);
+                _triggers.Query(p.WorldBoundingBox, stamp, _near);
+                if (p.IsTrigger) _solids.Query(p.WorldBoundingBox, stamp, _near);
             }
             foreach (var q in _near)
             {
-                // A changed proxy tested earlier in this pass has already met this one.
                 if (q == p || !q.Enabled || q.TestedPass == pass) continue;
                 if (!(p.IsTrigger || q.IsTrigger) || !LayersMeet(p.Layer, q.Layer)) continue;
                 if (!Overlap(p, q)) continue;
-                p.AddPartner(q);
+                q.MetStamp = stamp;
+                // A pair that still overlaps is left as it is: most movers keep their partners from step to step.
+                if (!p.AddPartner(q)) continue;
                 q.AddPartner(p);
                 PairCount++;
-                if (!_lost.Remove(Key(p, q))) begins.Add(Ordered(p, q));
+                begins.Add(Ordered(p, q));
             }
+            foreach (var q in p.Partners)
+                if (q.MetStamp != stamp && q.TestedPass != pass) _gone.Add(q);
+            foreach (var q in _gone)
+            {
+                p.Partners.Remove(q);
+                q.Partners.Remove(p);
+                PairCount--;
+                ends.Add(Ordered(p, q));
+            }
+            _gone.Clear();
+            if (!p.InSpace) p.ReleasePartners();
         }
         _changed.Clear();
-        foreach (var pair in _lost.Values) ends.Add(pair);
-        _lost.Clear();
         // Only what begins and ends needs an order: the contact batch runs in it.
         if (begins.Count > 1) begins.Sort(ById);
         if (ends.Count > 1) ends.Sort(ById);
@@ -513,9 +474,6 @@ public sealed class CollisionSpace
     static readonly Comparison<(CollisionProxy A, CollisionProxy B)> ById = static (x, y) =>
         x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
 
-    static long Key(CollisionProxy a, CollisionProxy b) =>
-        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-
     static (CollisionProxy, CollisionProxy) Ordered(CollisionProxy a, CollisionProxy b) => a.Id < b.Id ? (a, b) : (b, a);
 
     /// <summary>Every overlapping pair after a pass, lower id first, sorted.</summary>
@@ -529,14 +487,6 @@ public sealed class CollisionSpace
         into.Sort(ById);
     }
 
-    struct ProxySink(List<CollisionProxy> into) : ISink<IDynamicTreeProxy>
-    {
-        public readonly void Add(in IDynamicTreeProxy value)
-        {
-            if (value is CollisionProxy p) into.Add(p);
-        }
-    }
-
     // ---- rays ----
 
     /// <summary>The nearest hit along a ray over enabled proxies on the mask's layers; a proxy containing the origin is ignored.</summary>
@@ -548,29 +498,26 @@ public sealed class CollisionSpace
         var dir = direction / dirLen;
         var o = CollisionProxy.ToJ(origin);
         var d = CollisionProxy.ToJ(dir);
-        _rayMask = layerMask;
+        _near.Clear();
+        int stamp = ++_stamp;
+        _triggers.AlongRay(o, d, length, stamp, _near);
+        _solids.AlongRay(o, d, length, stamp, _near);
         CollisionProxy? best = null;
         JVector bestNormal = default;
         float bestLambda = length;
-        if (_tree.RayCast(o, d, length, _rayPre, null, out var found, out var normal, out float lambda) && found is CollisionProxy fp)
+        foreach (var p in _near)
         {
-            best = fp;
-            bestNormal = normal;
-            bestLambda = lambda;
-        }
-        // What moved since the tree's last update may stand outside its box there: tested here instead of
-        // updating the whole tree for one ray.
-        foreach (var p in _offTree)
-        {
-            if (!p.InTree || p == best || !_rayPre(p)) continue;
+            if (!p.Enabled || (layerMask & (1 << p.Layer)) == 0) continue;
             if (!p.WorldBoundingBox.RayIntersect(o, d, out float enter) || enter > bestLambda) continue;
-            if (p.RayCast(o, d, out var n, out float l) && l < bestLambda)
+            // Equal distances go to the older proxy, whatever order the squares gave.
+            if (p.RayCast(o, d, out var n, out float l) && l <= bestLambda && (l < bestLambda || best is null || p.Id < best.Id))
             {
                 best = p;
                 bestNormal = n;
                 bestLambda = l;
             }
         }
+        _near.Clear();
         if (best is null) return false;
         hit = new RayHitInfo(best, origin + dir * bestLambda, CollisionProxy.FromJ(bestNormal), bestLambda);
         return true;

@@ -85,25 +85,33 @@ public sealed class PhysicsSystem
             var o = _moved[i];
             o.MoveQueued = false;
             var below = o.SubtreeColliders();
-            for (int k = 0; k < below.Length; k++) MarkDirty(below[k]);
+            // Straight to the space: one walk over the movers instead of a second list of them.
+            for (int k = 0; k < below.Length; k++)
+                if (!below[k].Dirty) Push(below[k]);
         }
         _moved.Clear();
         for (int i = 0; i < _dirty.Count; i++)
         {
             var c = _dirty[i];
             c.Dirty = false;
-            var p = c.Proxy;
-            if (p is null) continue;
-            bool live = !c.Removed && c.Enabled && c.Owner.IsLive;
-            p.Enabled = live;
-            if (!live) continue;
-            c.WorldShapePose(out var centre, out var rot, out var scale);
-            p.IsTrigger = c.isTrigger;
-            p.Layer = c.Owner.Layer;
-            c.UpdateShape(_space, scale);
-            _space.SetPose(p, centre, rot);
+            Push(c);
         }
         _dirty.Clear();
+    }
+
+    /// <summary>The collider's state and world pose to its proxy.</summary>
+    void Push(Collider c)
+    {
+        var p = c.Proxy;
+        if (p is null) return;
+        bool live = !c.Removed && c.Enabled && c.Owner.IsLive;
+        p.Enabled = live;
+        if (!live) return;
+        c.WorldShapePose(out var centre, out var rot, out var scale);
+        p.IsTrigger = c.isTrigger;
+        p.Layer = c.Owner.Layer;
+        c.UpdateShape(_space, scale);
+        _space.SetPose(p, centre, rot);
     }
 
     /// <summary>One physics step: bodies move, overlaps are found, and the step's begins and ends are collected.</summary>

@@ -246,6 +246,48 @@ public class ObjectTests
         Assert.Equal(1, probe.Count("start"));
     }
 
+    // Whether an object is active in the scene is kept as flags and parents change, not walked up the chain
+    // on each read: after any sequence of deactivations, re-parentings and moved children, every object must
+    // read what the chain of its own and its ancestors' flags says.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Active_in_scene_follows_every_flag_and_parent_change_down_the_tree(int seed)
+    {
+        var rnd = new Random(seed);
+        var world = new World();
+        var all = new List<SceneObject>();
+        for (int i = 0; i < 30; i++)
+        {
+            var o = new SceneObject("o" + i);
+            if (rnd.Next(4) == 0) o.SetActive(false);
+            if (all.Count > 0 && rnd.Next(3) > 0) all[rnd.Next(all.Count)].AddChild(o);
+            all.Add(o);
+        }
+        foreach (var o in all)
+            if (o.Parent is null) world.Add(o);
+        for (int step = 0; step < 300; step++)
+        {
+            var o = all[rnd.Next(all.Count)];
+            var other = all[rnd.Next(all.Count)];
+            bool below = false;
+            for (var p = other; p is not null; p = p.Parent) below |= p == o;
+            switch (rnd.Next(3))
+            {
+                case 0: o.SetActive(!o.ActiveSelf); break;
+                case 1 when !below: o.SetParent(rnd.Next(4) == 0 ? null : other); break;
+                case 2 when !below: other.AddChild(o); break;
+            }
+            foreach (var x in all)
+            {
+                bool chain = true;
+                for (var p = x; p is not null; p = p.Parent) chain &= p.ActiveSelf;
+                Assert.Equal(chain, x.ActiveInScene);
+            }
+        }
+    }
+
     [Fact]
     public void Child_poses_follow_the_parent_and_own_axis_moves_use_the_rotation()
     {

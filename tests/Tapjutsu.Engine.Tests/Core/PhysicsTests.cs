@@ -115,6 +115,65 @@ public class CollisionSpaceTests
 
     static float Range(Random r, float extent) => ((float)r.NextDouble() * 2 - 1) * extent;
 
+    // Rays walk the squares they cross: across shapes of every size (some wider than many squares, some far
+    // out where squares are kept in a map), with rays long and short, slanted, along an axis, straight down
+    // and endless, the nearest hit must be the one a test of every shape gives, while shapes move and toggle.
+    [Theory]
+    [InlineData("standing", 4)]
+    [InlineData("moving", 5)]
+    [InlineData("far out", 6)]
+    public void Rays_through_the_squares_find_the_hit_a_test_of_every_shape_finds(string field, int seed)
+    {
+        var rnd = new Random(seed);
+        var s = new CollisionSpace();
+        float spread = field == "far out" ? 400 : 30;
+        var shapes = new List<CollisionProxy>();
+        for (int i = 0; i < 120; i++)
+        {
+            var at = new Vector3(Range(rnd, spread), Range(rnd, 3), Range(rnd, spread));
+            var rot = MathX.FromYaw((float)rnd.NextDouble() * 360);
+            shapes.Add((i % 3) switch
+            {
+                0 when i % 30 == 0 => s.AddBox(new Vector3(40, 0.5f, 30), at, rot, false, 0, null),
+                0 => s.AddBox(new Vector3(0.2f + (float)rnd.NextDouble() * 2, 1, 0.3f), at, rot, rnd.Next(4) == 0, 0, null),
+                1 => s.AddSphere(0.3f + (float)rnd.NextDouble(), at, rot, rnd.Next(4) == 0, 1, null),
+                _ => s.AddCapsule(0.45f, 0.45f, at, Quaternion.Identity, false, 2, null),
+            });
+        }
+        for (int ray = 0; ray < 400; ray++)
+        {
+            if (field == "moving")
+                for (int k = 0; k < 5; k++)
+                {
+                    var p = shapes[rnd.Next(shapes.Count)];
+                    if (rnd.Next(3) == 0) p.Enabled = !p.Enabled;
+                    s.SetPose(p, p.Position + new Vector3(Range(rnd, 3), 0, Range(rnd, 3)), p.Rotation);
+                }
+            var origin = new Vector3(Range(rnd, spread * 1.2f), Range(rnd, 4), Range(rnd, spread * 1.2f));
+            var dir = (ray % 5) switch
+            {
+                0 => new Vector3(0, -1, 0),
+                1 => new Vector3(rnd.Next(2) * 2 - 1, 0, 0),
+                2 => new Vector3(0, 0, rnd.Next(2) * 2 - 1),
+                _ => Vector3.Normalize(new Vector3(Range(rnd, 1), Range(rnd, 0.3f), Range(rnd, 1)) + new Vector3(1e-3f)),
+            };
+            // Every third ray starts close before a shape, so the hit is often in the ray's first square.
+            if (ray % 3 == 0) origin = shapes[rnd.Next(shapes.Count)].Position - dir * (2.5f + (float)rnd.NextDouble());
+            float length = ray % 7 == 0 ? float.PositiveInfinity : (float)rnd.NextDouble() * spread * 2;
+            int mask = ray % 4 == 0 ? 1 << rnd.Next(3) : ~0;
+            float expected = float.PositiveInfinity;
+            var (o, d) = (CollisionProxy.ToJ(origin), CollisionProxy.ToJ(dir));
+            // Past the shape's box the exact test's answer is rounding.
+            foreach (var p in shapes)
+                if (p.Enabled && (mask & (1 << p.Layer)) != 0 && p.WorldBoundingBox.RayIntersect(o, d, out _) &&
+                    p.RayCast(o, d, out _, out float l) && l <= length)
+                    expected = MathF.Min(expected, l);
+            bool hit = s.RayCast(origin, dir, length, mask, out var h);
+            Assert.True(float.IsFinite(expected) == hit, $"ray {ray} from {origin} along {dir} for {length} mask {mask}: expected {expected}, got {(hit ? h.Distance : -1)}");
+            if (hit) Assert.Equal(expected, h.Distance, 3);
+        }
+    }
+
     // A box turned about y against a standing capsule or a sphere is decided in closed form; it must agree
     // with the general test everywhere but a hair's breadth from touching. A tilted pose takes the general one.
     [Theory]
