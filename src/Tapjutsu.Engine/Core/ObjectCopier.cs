@@ -92,6 +92,8 @@ internal static class ObjectCopier
             case null: return null;
             case SceneObject o: return maps.Objects.TryGetValue(o, out var mo) ? mo : o;
             case Component c: return maps.Components.TryGetValue(c, out var mc) ? mc : c;
+            // Nothing can be written into an empty array: content leaves many lists empty.
+            case Array { Length: 0 }: return value;
             case Array a:
             {
                 var copy = (Array)a.Clone();
