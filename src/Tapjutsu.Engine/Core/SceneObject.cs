@@ -33,7 +33,7 @@ public sealed class SceneObject
     string _name;
     // Small fields packed: every spawn makes several objects.
     byte _layer;
-    Flags _flags = Flags.ActiveSelf;
+    Flags _flags = Flags.ActiveSelf | Flags.ActiveInScene;
 
     [System.Flags]
     enum Flags : byte
@@ -42,6 +42,9 @@ public sealed class SceneObject
         Removed = 2,
         Woken = 4,
         MoveQueued = 8,
+        // Kept with the flags, so the per-frame checks of every component read one field instead of walking
+        // up the chain.
+        ActiveInScene = 16,
     }
 
     bool Has(Flags f) => (_flags & f) != 0;
@@ -54,7 +57,8 @@ public sealed class SceneObject
     public World? World { get; internal set; }
 
     /// <summary>Scene order: objects of a scene in file order, then spawned ones in creation order.</summary>
-    internal long Order { get; set; }
+    // An int keeps the object within a size class; a world registers far fewer than 2^31 objects in a run.
+    internal int Order { get; set; }
 
     internal bool Removed
     {
@@ -155,17 +159,13 @@ public sealed class SceneObject
         private set => Set(Flags.ActiveSelf, value);
     }
 
-    public bool ActiveInScene => _activeInScene;
-
-    // Kept with the flags and the parent, so the per-frame checks of every component read one field instead of
-    // walking up the chain.
-    bool _activeInScene = true;
+    public bool ActiveInScene => Has(Flags.ActiveInScene);
 
     void RefreshActive()
     {
-        bool now = ActiveSelf && (Parent is null || Parent._activeInScene);
-        if (now == _activeInScene) return;
-        _activeInScene = now;
+        bool now = ActiveSelf && (Parent is null || Parent.ActiveInScene);
+        if (now == ActiveInScene) return;
+        Set(Flags.ActiveInScene, now);
         foreach (var child in ChildList) child.RefreshActive();
     }
 
