@@ -288,6 +288,46 @@ public class ObjectTests
         }
     }
 
+    // A copy gets its children all at once: it must keep their order, leave out removed ones, read the same
+    // active chain as its original, and a child it gains later must not reach the original.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_copied_tree_keeps_child_order_and_active_chain_without_removed_children(int seed)
+    {
+        var rnd = new Random(seed);
+        var world = new World();
+        var root = new SceneObject("root");
+        var all = new List<SceneObject> { root };
+        for (int i = 0; i < 25; i++)
+        {
+            var o = new SceneObject("o" + i);
+            if (rnd.Next(4) == 0) o.SetActive(false);
+            all[rnd.Next(all.Count)].AddChild(o);
+            all.Add(o);
+        }
+        world.Add(root);
+        world.Remove(all[1 + rnd.Next(all.Count - 1)]);
+        var copy = world.Spawn(root, Vector3.Zero, Quaternion.Identity);
+        Same(root, copy);
+        int before = root.Children.Count;
+        copy.AddChild(new SceneObject("late"));
+        Assert.Equal(before, root.Children.Count);
+
+        static void Same(SceneObject original, SceneObject copy)
+        {
+            var kept = original.Children.Where(c => c.IsAlive).ToList();
+            Assert.Equal(kept.Select(c => c.Name), copy.Children.Select(c => c.Name));
+            Assert.Equal(original.ActiveInScene, copy.ActiveInScene);
+            for (int i = 0; i < kept.Count; i++)
+            {
+                Assert.Same(copy, copy.Children[i].Parent);
+                Same(kept[i], copy.Children[i]);
+            }
+        }
+    }
+
     [Fact]
     public void Child_poses_follow_the_parent_and_own_axis_moves_use_the_rotation()
     {
