@@ -257,14 +257,7 @@ public class ObjectTests
     {
         var rnd = new Random(seed);
         var world = new World();
-        var all = new List<SceneObject>();
-        for (int i = 0; i < 30; i++)
-        {
-            var o = new SceneObject("o" + i);
-            if (rnd.Next(4) == 0) o.SetActive(false);
-            if (all.Count > 0 && rnd.Next(3) > 0) all[rnd.Next(all.Count)].AddChild(o);
-            all.Add(o);
-        }
+        var all = RandomForest(rnd, 30);
         foreach (var o in all)
             if (o.Parent is null) world.Add(o);
         for (int step = 0; step < 300; step++)
@@ -298,17 +291,12 @@ public class ObjectTests
     {
         var rnd = new Random(seed);
         var world = new World();
+        var all = RandomForest(rnd, 25);
         var root = new SceneObject("root");
-        var all = new List<SceneObject> { root };
-        for (int i = 0; i < 25; i++)
-        {
-            var o = new SceneObject("o" + i);
-            if (rnd.Next(4) == 0) o.SetActive(false);
-            all[rnd.Next(all.Count)].AddChild(o);
-            all.Add(o);
-        }
+        foreach (var o in all)
+            if (o.Parent is null) root.AddChild(o);
         world.Add(root);
-        world.Remove(all[1 + rnd.Next(all.Count - 1)]);
+        world.Remove(all[rnd.Next(all.Count)]);
         var copy = world.Spawn(root, Vector3.Zero, Quaternion.Identity);
         Same(root, copy);
         int before = root.Children.Count;
@@ -326,6 +314,20 @@ public class ObjectTests
                 Same(kept[i], copy.Children[i]);
             }
         }
+    }
+
+    // Objects, some inactive, each a root or the child of an earlier one.
+    static List<SceneObject> RandomForest(Random rnd, int count)
+    {
+        var all = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject("o" + i);
+            if (rnd.Next(4) == 0) o.SetActive(false);
+            if (all.Count > 0 && rnd.Next(3) > 0) all[rnd.Next(all.Count)].AddChild(o);
+            all.Add(o);
+        }
+        return all;
     }
 
     [Fact]
