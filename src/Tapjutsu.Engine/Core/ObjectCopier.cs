@@ -32,7 +32,7 @@ internal static class ObjectCopier
         t_maps = null;
         try
         {
-            var copy = CopyHierarchy(original, null, maps);
+            var copy = CopyHierarchy(original, maps);
             foreach (var (orig, clone) in maps.Order) PlanFor(clone.GetType())(orig, clone, maps);
             return copy;
         }
@@ -45,7 +45,7 @@ internal static class ObjectCopier
         }
     }
 
-    static SceneObject CopyHierarchy(SceneObject o, SceneObject? parent, Maps maps)
+    static SceneObject CopyHierarchy(SceneObject o, Maps maps)
     {
         var c = new SceneObject(o.Name)
         {
@@ -56,10 +56,7 @@ internal static class ObjectCopier
             LocalScale = o.LocalScale,
         };
         if (!o.ActiveSelf) c.SetActive(false);
-        // Sized exactly: most copies never gain a child.
-        c.SizeFor(o.ChildList.Count);
         maps.Objects[o] = c;
-        parent?.AddChild(c);
         var comps = o.ComponentList;
         int kept = 0;
         foreach (var comp in comps)
@@ -77,8 +74,14 @@ internal static class ObjectCopier
             clones[kept++] = clone;
         }
         c.AdoptComponents(clones);
+        int children = 0;
         foreach (var child in o.ChildList)
-            if (!child.Removed) CopyHierarchy(child, c, maps);
+            if (!child.Removed) children++;
+        var copies = children == 0 ? [] : new SceneObject[children];
+        children = 0;
+        foreach (var child in o.ChildList)
+            if (!child.Removed) copies[children++] = CopyHierarchy(child, maps);
+        c.AdoptChildren(copies);
         return c;
     }
 
@@ -89,6 +92,8 @@ internal static class ObjectCopier
             case null: return null;
             case SceneObject o: return maps.Objects.TryGetValue(o, out var mo) ? mo : o;
             case Component c: return maps.Components.TryGetValue(c, out var mc) ? mc : c;
+            // Nothing can be written into an empty array: content leaves many lists empty.
+            case Array { Length: 0 }: return value;
             case Array a:
             {
                 var copy = (Array)a.Clone();

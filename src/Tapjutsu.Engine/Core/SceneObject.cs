@@ -20,11 +20,11 @@ public sealed class MissingObjectException(string message, bool removed = false)
 /// </summary>
 public sealed class SceneObject
 {
-    // Most objects have no children: they share one empty list until they gain one. Components come and
-    // never go, nearly all before the object is in use, so they are kept in an array of exactly their number.
-    // Only this class adds to them.
-    static readonly List<SceneObject> NoChildren = new(0);
-    internal List<SceneObject> ChildList { get; private set; } = NoChildren;
+    // Children and components are kept in arrays of exactly their number, replaced when one comes or goes:
+    // nearly all arrive before the object is in use (a copy gets its children at once), and every spawn makes
+    // several objects. A walk over either sees the array as it was when the walk began. Only this class
+    // changes them.
+    internal SceneObject[] ChildList { get; private set; } = [];
     internal Component[] ComponentList { get; private set; } = [];
 
     Vector3 _localPosition;
@@ -33,7 +33,7 @@ public sealed class SceneObject
     string _name;
     // Small fields packed: every spawn makes several objects.
     byte _layer;
-    Flags _flags = Flags.ActiveSelf;
+    Flags _flags = Flags.ActiveSelf | Flags.ActiveInScene;
 
     [System.Flags]
     enum Flags : byte
@@ -42,6 +42,9 @@ public sealed class SceneObject
         Removed = 2,
         Woken = 4,
         MoveQueued = 8,
+        // Kept with the flags, so the per-frame checks of every component read one field instead of walking
+        // up the chain.
+        ActiveInScene = 16,
     }
 
     bool Has(Flags f) => (_flags & f) != 0;
@@ -54,7 +57,8 @@ public sealed class SceneObject
     public World? World { get; internal set; }
 
     /// <summary>Scene order: objects of a scene in file order, then spawned ones in creation order.</summary>
-    internal long Order { get; set; }
+    // An int keeps the object within a size class; a world registers far fewer than 2^31 objects in a run.
+    internal int Order { get; set; }
 
     internal bool Removed
     {
@@ -155,17 +159,13 @@ public sealed class SceneObject
         private set => Set(Flags.ActiveSelf, value);
     }
 
-    public bool ActiveInScene => _activeInScene;
-
-    // Kept with the flags and the parent, so the per-frame checks of every component read one field instead of
-    // walking up the chain.
-    bool _activeInScene = true;
+    public bool ActiveInScene => Has(Flags.ActiveInScene);
 
     void RefreshActive()
     {
-        bool now = ActiveSelf && (Parent is null || Parent._activeInScene);
-        if (now == _activeInScene) return;
-        _activeInScene = now;
+        bool now = ActiveSelf && (Parent is null || Parent.ActiveInScene);
+        if (now == ActiveInScene) return;
+        Set(Flags.ActiveInScene, now);
         foreach (var child in ChildList) child.RefreshActive();
     }
 
@@ -343,9 +343,9 @@ public sealed class SceneObject
         WorldPose(out var pos, out var rot, out _);
         bool wasLive = ActiveInScene;
         Parent?.SubtreeChanged();
-        Parent?.ChildList.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = parent;
-        parent?.OwnChildren().Add(this);
+        if (parent is not null) parent.ChildList = Appended(parent.ChildList, this);
         parent?.SubtreeChanged();
         RefreshActive();
         if (keepWorldPose)
@@ -362,9 +362,9 @@ public sealed class SceneObject
     public SceneObject AddChild(SceneObject child)
     {
         child.Parent?.SubtreeChanged();
-        child.Parent?.ChildList.Remove(child);
+        child.Parent?.RemoveChild(child);
         child.Parent = this;
-        OwnChildren().Add(child);
+        ChildList = Appended(ChildList, child);
         SubtreeChanged();
         child.RefreshActive();
         if (World is not null && child.World is null) World.Attach(child);
@@ -379,7 +379,7 @@ public sealed class SceneObject
             SceneObject? o = this;
             foreach (var part in nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries))
             {
-                o = o.ChildList.Find(c => c.Name == part && !c.Removed);
+                o = Array.Find(o.ChildList, c => c.Name == part && !c.Removed);
                 if (o is null) return null;
             }
             return o;
@@ -398,7 +398,7 @@ public sealed class SceneObject
     public IEnumerable<SceneObject> SelfAndDescendants()
     {
         yield return this;
-        foreach (var c in ChildList.ToArray())
+        foreach (var c in ChildList)
             foreach (var d in c.SelfAndDescendants())
                 yield return d;
     }
@@ -447,21 +447,43 @@ public sealed class SceneObject
         Require();
         if (component.Owner is not null) throw new InvalidOperationException("component already belongs to an object");
         component.Owner = this;
-        var grown = new Component[ComponentList.Length + 1];
-        ComponentList.CopyTo(grown, 0);
-        grown[^1] = component;
-        ComponentList = grown;
+        ComponentList = Appended(ComponentList, component);
         if (component is Collider) SubtreeChanged();
         World?.AttachComponent(component);
         return component;
     }
 
-    List<SceneObject> OwnChildren() => ReferenceEquals(ChildList, NoChildren) ? ChildList = new List<SceneObject>(1) : ChildList;
-
-    /// <summary>Room for exactly this many children: a copy knows how many it gets.</summary>
-    internal void SizeFor(int children)
+    static T[] Appended<T>(T[] items, T item)
     {
-        if (children > 0 && ReferenceEquals(ChildList, NoChildren)) ChildList = new List<SceneObject>(children);
+        var grown = new T[items.Length + 1];
+        items.CopyTo(grown, 0);
+        grown[^1] = item;
+        return grown;
+    }
+
+    void RemoveChild(SceneObject child)
+    {
+        int at = Array.IndexOf(ChildList, child);
+        if (at < 0) return;
+        if (ChildList.Length == 1)
+        {
+            ChildList = [];
+            return;
+        }
+        var left = new SceneObject[ChildList.Length - 1];
+        Array.Copy(ChildList, 0, left, 0, at);
+        Array.Copy(ChildList, at + 1, left, at, left.Length - at);
+        ChildList = left;
+    }
+
+    /// <summary>A detached copy's children, all at once (each new, with no parent yet).</summary>
+    internal void AdoptChildren(SceneObject[] children)
+    {
+        if (children.Length == 0) return;
+        foreach (var c in children) c.Parent = this;
+        ChildList = children;
+        SubtreeChanged();
+        foreach (var c in children) c.RefreshActive();
     }
 
     /// <summary>A detached copy's components, all at once (each new, with no owner yet).</summary>
@@ -485,7 +507,7 @@ public sealed class SceneObject
     internal void DetachFromParentForTeardown()
     {
         Parent?.SubtreeChanged();
-        Parent?.ChildList.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
         RefreshActive();
     }

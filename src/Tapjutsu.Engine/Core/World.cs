@@ -58,7 +58,7 @@ public sealed class World
     readonly List<(SceneObject Obj, double Due)> _timedRemovals = new();
     bool _anyRemoved;
     double _accumulator;
-    long _nextOrder;
+    int _nextOrder;
     long _nextSequence;
     int? _pendingScene;
 

@@ -209,6 +209,6 @@ public sealed class InterfaceSystem
             if (!rect.Value.IsEmpty) into.Add(new PlacedElement(e, rect.Value, canvas));
         }
         var children = o.ChildList;
-        for (int i = 0; i < children.Count; i++) Walk(children[i], canvas, into, blockingOnly, screen, isCanvasRoot: false);
+        for (int i = 0; i < children.Length; i++) Walk(children[i], canvas, into, blockingOnly, screen, isCanvasRoot: false);
     }
 }

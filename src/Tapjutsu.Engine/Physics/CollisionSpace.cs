@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
@@ -56,10 +57,12 @@ struct SupportShape : ISupportMappable
 public sealed class CollisionProxy
 {
     internal SupportShape Shape;
-    internal JVector JPosition;
-    internal JQuaternion JOrientation = JQuaternion.Identity;
     internal Vector3 Position;
     internal Quaternion Rotation = Quaternion.Identity;
+    // Jitter2's vector and quaternion are the same floats in the same order: its tests read the pose in place,
+    // so a proxy (one per spawned collider) keeps it once.
+    internal ref JVector JPosition => ref Unsafe.As<Vector3, JVector>(ref Position);
+    internal ref JQuaternion JOrientation => ref Unsafe.As<Quaternion, JQuaternion>(ref Rotation);
     internal bool InSpace;
     JBoundingBox _box;
     readonly CollisionSpace _space;
@@ -381,8 +384,6 @@ public sealed class CollisionSpace
     {
         p.Position = centre;
         p.Rotation = rotation;
-        p.JPosition = CollisionProxy.ToJ(centre);
-        p.JOrientation = new JQuaternion(rotation.X, rotation.Y, rotation.Z, rotation.W);
     }
 
     // ---- pairs ----

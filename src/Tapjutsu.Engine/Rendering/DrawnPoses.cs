@@ -17,7 +17,7 @@ public sealed class DrawnPoses(TimeState time)
     // Objects born in a fixed step are drawn where they are for that step: scene order grows with every
     // object, so those of the step are the ones at or after its first.
     long _bornStep = NotMoved;
-    long _firstBornOrder;
+    int _firstBornOrder;
 
     /// <summary>How far the clock has run past the last fixed step, as a fraction of a step (0..1).</summary>
     public float Alpha { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tapjutsu.Engine.Core;
 using Tapjutsu.Engine.Interface;
 
@@ -95,11 +96,13 @@ public sealed class Look : Component, ICopySharing
     {
         _shapesShared = true;
         ((Look)copy)._shapesShared = true;
+        if (TextureOffsetsOf.TryGetValue(this, out var offsets)) TextureOffsetsOf.Add((Look)copy, new(offsets));
     }
 
-    // Scrolling textures write here each frame; the host offsets the named texture by it. Made at the first
-    // write: most looks never scroll, and every spawn copies its looks.
-    Dictionary<string, Vector2>? _textureOffsets;
+    // Scrolling textures write here each frame; the host offsets the named texture by it. Kept beside the look,
+    // from the first write and for as long as the look lives: most looks never scroll, every spawn copies its
+    // looks, and a field here would make each one a size larger.
+    static readonly ConditionalWeakTable<Look, Dictionary<string, Vector2>> TextureOffsetsOf = new();
     static readonly Dictionary<string, Vector2> NoOffsets = new();
 
     public bool Visible
@@ -111,12 +114,12 @@ public sealed class Look : Component, ICopySharing
     /// <summary>Whether the host draws it now.</summary>
     public bool IsDrawn => visible && Enabled && !Removed && Owner is { IsLive: true };
 
-    public IReadOnlyDictionary<string, Vector2> TextureOffsets => _textureOffsets ?? NoOffsets;
+    public IReadOnlyDictionary<string, Vector2> TextureOffsets => TextureOffsetsOf.TryGetValue(this, out var offsets) ? offsets : NoOffsets;
 
     public Vector2 GetTextureOffset(string property) =>
-        _textureOffsets is not null && _textureOffsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
+        TextureOffsetsOf.TryGetValue(this, out var offsets) && offsets.TryGetValue(property, out var v) ? v : Vector2.Zero;
 
-    public void SetTextureOffset(string property, Vector2 offset) => (_textureOffsets ??= new())[property] = offset;
+    public void SetTextureOffset(string property, Vector2 offset) => TextureOffsetsOf.GetValue(this, static _ => new())[property] = offset;
 
     /// <summary>A sphere in the object's local space (before its scale) holding every shape.</summary>
     public BoundingSphere LocalBounds

@@ -257,14 +257,7 @@ public class ObjectTests
     {
         var rnd = new Random(seed);
         var world = new World();
-        var all = new List<SceneObject>();
-        for (int i = 0; i < 30; i++)
-        {
-            var o = new SceneObject("o" + i);
-            if (rnd.Next(4) == 0) o.SetActive(false);
-            if (all.Count > 0 && rnd.Next(3) > 0) all[rnd.Next(all.Count)].AddChild(o);
-            all.Add(o);
-        }
+        var all = RandomForest(rnd, 30);
         foreach (var o in all)
             if (o.Parent is null) world.Add(o);
         for (int step = 0; step < 300; step++)
@@ -286,6 +279,55 @@ public class ObjectTests
                 Assert.Equal(chain, x.ActiveInScene);
             }
         }
+    }
+
+    // A copy gets its children all at once: it must keep their order, leave out removed ones, read the same
+    // active chain as its original, and a child it gains later must not reach the original.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_copied_tree_keeps_child_order_and_active_chain_without_removed_children(int seed)
+    {
+        var rnd = new Random(seed);
+        var world = new World();
+        var all = RandomForest(rnd, 25);
+        var root = new SceneObject("root");
+        foreach (var o in all)
+            if (o.Parent is null) root.AddChild(o);
+        world.Add(root);
+        world.Remove(all[rnd.Next(all.Count)]);
+        var copy = world.Spawn(root, Vector3.Zero, Quaternion.Identity);
+        Same(root, copy);
+        int before = root.Children.Count;
+        copy.AddChild(new SceneObject("late"));
+        Assert.Equal(before, root.Children.Count);
+
+        static void Same(SceneObject original, SceneObject copy)
+        {
+            var kept = original.Children.Where(c => c.IsAlive).ToList();
+            Assert.Equal(kept.Select(c => c.Name), copy.Children.Select(c => c.Name));
+            Assert.Equal(original.ActiveInScene, copy.ActiveInScene);
+            for (int i = 0; i < kept.Count; i++)
+            {
+                Assert.Same(copy, copy.Children[i].Parent);
+                Same(kept[i], copy.Children[i]);
+            }
+        }
+    }
+
+    // Objects, some inactive, each a root or the child of an earlier one.
+    static List<SceneObject> RandomForest(Random rnd, int count)
+    {
+        var all = new List<SceneObject>();
+        for (int i = 0; i < count; i++)
+        {
+            var o = new SceneObject("o" + i);
+            if (rnd.Next(4) == 0) o.SetActive(false);
+            if (all.Count > 0 && rnd.Next(3) > 0) all[rnd.Next(all.Count)].AddChild(o);
+            all.Add(o);
+        }
+        return all;
     }
 
     [Fact]
